@@ -10,8 +10,6 @@ public static class ThingCatalogue
     /// <summary>thingStage reads this once the last challenge is cleared.</summary>
     public const int AllCleared = 47;
 
-    private static readonly ThingRow[] Rows = Build();
-
     public static IReadOnlyList<ThingRow> All => Rows;
 
     public static bool IsStage(int stage) => stage >= 1 && stage <= Count;
@@ -102,6 +100,9 @@ public static class ThingCatalogue
         (5e15, 5e16, 500), (1e16, 1e17, 1000), (3e16, 3e17, 2000), (5e16, 5e17, 3000), (1e17, 1e18, 5000),
         (2e17, 2e18, 7000), (3e17, 3e18, 10000), (5e17, 5e18, 20000), (1e18, 1e19, 30000), (5e18, 5e19, 50000),
     };
+
+    // Declared after the tables it reads: static fields initialise in text order.
+    private static readonly ThingRow[] Rows = Build();
 
     private static ThingRow[] Build()
     {
