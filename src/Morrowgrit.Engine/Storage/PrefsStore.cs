@@ -59,8 +59,9 @@ public sealed class PrefsStore : IDisposable
         }
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions
         {
-            Indented = true,
-            // The file is never embedded in a page; plain UTF-8 keeps hand-edited texts readable.
+            // Compact: the snapshot is taken on the frame's thread. The file is never embedded in a page,
+            // so texts stay plain UTF-8 rather than \u escapes.
+            Indented = false,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         });
         _backgroundWrite = WriteBuffer;
