@@ -46,8 +46,24 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal("unicode key", s.GetString("ключ 🔑"));
     }
 
-    [Fact]
-    public void Values_round_trip_exactly_through_the_file()
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    [InlineData("sv-SE")]
+    public void Values_round_trip_exactly_through_the_file(string culture)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture.Length == 0
+                ? System.Globalization.CultureInfo.InvariantCulture
+                : new System.Globalization.CultureInfo(culture);
+            RoundTrip();
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
+    }
+
+    private void RoundTrip()
     {
         using (var s = PrefsStore.Open(_dir.Path))
         {
