@@ -12,7 +12,9 @@ public class StoreGeneratorTests
         Assert.NotNull(root);
         foreach (var (relative, text) in Emitter.Generate(StoreTable.Build()))
         {
-            Assert.True(text == File.ReadAllText(Path.Combine(root!, relative)),
+            // Compared without line-end differences, which a checkout may introduce.
+            var onDisk = File.ReadAllText(Path.Combine(root!, relative)).Replace("\r\n", "\n");
+            Assert.True(text == onDisk,
                 relative + " is stale: run `dotnet run --project tools/Morrowgrit.StoreGen`.");
         }
     }
