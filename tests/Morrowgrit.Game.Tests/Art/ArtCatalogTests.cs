@@ -28,6 +28,10 @@ public class ArtCatalogTests
             .Concat(["goldbar101", "goldbar102", "thinggoldbar", "GoldBar01", "GoldBar02"])
             .Concat(Enumerable.Range(0, 48).Select(n => $"Backgrounds/New_BG_{n}"))
             .Concat(["coin", "gem", "fever01", "fever02", "btn_icon_expand", "btn_icon_reduce"])
+            .Concat(from n in Enumerable.Range(0, 4)
+                    from pose in new[] { "Idle", "Hit", "Destroy", "FeverIdle", "FeverHit", "Hurt" }
+                    from suffix in new[] { "", "_0", "_1" }
+                    select $"Char_{n}_{pose}{suffix}")
             .ToList();
         var served = ArtCatalog.AllNames.ToHashSet();
         var missing = expected.Where(n => !served.Contains(n)).ToList();

@@ -77,4 +77,14 @@ public class ContactSheetTests
         extras.AddRange(ExpectedArt.Icons().Chunk(16).Select((c, i) => ($"icons {i}", c)));
         Assert.True(new FileInfo(WriteSheet("items-sheet.png", extras, 128, 1, new SKColor(0xFF7A8090))).Length > 10_000);
     }
+
+    [Fact]
+    public void Sheet_of_the_characters_poses()
+    {
+        string[] poses = ["Idle", "Hit", "Destroy", "FeverIdle", "FeverHit", "Hurt"];
+        var rows = Enumerable.Range(0, 4)
+            .Select(n => ($"character {n}", poses.SelectMany(p => new[] { $"Char_{n}_{p}_0", $"Char_{n}_{p}_1" }).ToArray()))
+            .ToList();
+        Assert.True(new FileInfo(WriteSheet("characters-sheet.png", rows, 160, 1, new SKColor(0xFFB8D8E8))).Length > 10_000);
+    }
 }

@@ -62,6 +62,19 @@ public static class ArtCatalog
         t.Add("fever02", new ArtRecipe(BackgroundArt.Width, BackgroundArt.Height, BackgroundArt.PixelsPerUnit, () => ItemArt.FeverLine(2)));
         t.Add("btn_icon_expand", new ArtRecipe(ItemArt.IconSize, ItemArt.IconSize, 100, () => ItemArt.Zoom(expand: true)));
         t.Add("btn_icon_reduce", new ArtRecipe(ItemArt.IconSize, ItemArt.IconSize, 100, () => ItemArt.Zoom(expand: false)));
+
+        for (int ch = 0; ch < CharacterArt.Count; ch++)
+            foreach (var pose in CharacterArt.Poses)
+            {
+                var (character, p) = (ch, pose);
+                var name = CharacterArt.Name(ch, pose);
+                t.Add(name, new ArtRecipe(CharacterArt.Size, CharacterArt.Size, ThingArt.PixelsPerUnit, () => CharacterArt.Draw(character, p, 0)));
+                for (int f = 0; f < CharacterArt.Frames; f++)
+                {
+                    var frame = f;
+                    t.Add($"{name}_{f}", new ArtRecipe(CharacterArt.Size, CharacterArt.Size, ThingArt.PixelsPerUnit, () => CharacterArt.Draw(character, p, frame)));
+                }
+            }
         return t;
     }
 
