@@ -5,3 +5,4 @@ var output = Console.Out;
 if (which is "all" or "frame") FrameBench.Run(output);
 if (which is "all" or "store") StoreBench.Run(output);
 if (which is "all" or "storeframe") StoreFrameBench.Run(output);
+if (which is "all" or "render") RenderBench.Run(output);
