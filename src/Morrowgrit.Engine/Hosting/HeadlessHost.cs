@@ -56,8 +56,8 @@ public sealed class HeadlessHost : IDisposable
         World = new GameWorld(options.Seed, dir);
         Store = options.InMemoryStore ? PrefsStore.InMemory() : PrefsStore.Open(dir);
         Prefs.Use(Store);
-        // Tests read what would have been heard.
-        Audio = new RecordingAudioBackend();
+        // Tests read what would have been heard; a test that installed its own recorder keeps it.
+        Audio = AudioSystem.Backend as RecordingAudioBackend ?? new RecordingAudioBackend();
         AudioSystem.Backend = Audio;
         World.FrameEnded += () => Store.Tick(World.Clock.Realtime);
         World.AfterQuit += () => Store.Flush();
@@ -207,6 +207,7 @@ public sealed class HeadlessHost : IDisposable
         World.Dispose();
         Prefs.Use(PrefsStore.InMemory());
         Store.Dispose();
+        if (ReferenceEquals(AudioSystem.Backend, Audio)) AudioSystem.Backend = new SilentAudioBackend();
         if (_ownedTempDir != null)
         {
             try { Directory.Delete(_ownedTempDir, true); }
