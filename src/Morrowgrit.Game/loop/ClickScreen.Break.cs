@@ -46,6 +46,7 @@ public sealed partial class ClickScreen
     {
         if (GoldObject == null || GoldSpawnPos == null) return;
         var coin = Instantiate(GoldObject, GoldSpawnPos);
+        coin.SetActive(true);
         var at = GoldSpawnPos.position;
         coin.transform.position = new Vector3(at.X + GameRandom.Range(-3f, 3f), at.Y + GameRandom.Range(-3f, 3f), at.Z);
     }
