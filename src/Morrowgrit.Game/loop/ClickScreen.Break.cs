@@ -143,7 +143,7 @@ public sealed partial class ClickScreen
     /// <summary>Pays a full bar: the challenge decision or the bonus-box chance, then the reward.</summary>
     public void HpSliderIdle()
     {
-        if (_hp.value < dc.maxHp) return;
+        if (_hp.value < dc.maxHp || _filledInFrame == Time.frameCount) return;
         int challenge = dc.isChallange;
         if (challenge == 1) ChallangeDestroyNumPlus();
         else if (challenge == 0) RanadomBoxAppear();

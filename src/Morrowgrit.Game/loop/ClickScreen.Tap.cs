@@ -12,6 +12,9 @@ public sealed partial class ClickScreen
     public Transform? BrokenPosLeft;
     public Transform? ChallangeBrokenPosLeft;
 
+    // Taps arrive in the input phase, before the frame's own step; the payment waits for the next frame.
+    [NonSerialized] private int _filledInFrame = -1;
+
     private static readonly string[] DestroyTriggers = Triggers("DestroySpeedLv");
     private static readonly string[] FeverDestroyTriggers = Triggers("FeverDestroyLv");
 
@@ -62,6 +65,7 @@ public sealed partial class ClickScreen
         if (isCritical) baseDamage *= dc.criticalPower;
         _hp.value += baseDamage * dc.skillPower;
         dc.thingHp = _hp.value;
+        if (_hp.value >= maxHp) _filledInFrame = Time.frameCount;
     }
 
     private void HandHpDec()
