@@ -20,7 +20,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>Resolved when the collider joins the simulation and each step, so stepping needs no lookups.</summary>
-    internal Rigidbody2D? Body;
+    [NonSerialized] internal Rigidbody2D? Body;
 
     /// <summary>True when the world point lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 point) => Shape2D.Contains(WorldShape(), point);

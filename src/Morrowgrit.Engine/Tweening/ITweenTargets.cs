@@ -2,13 +2,13 @@ using Morrowgrit.Engine.Rendering;
 
 namespace Morrowgrit.Engine.Tweening;
 
-/// <summary>Anything with a tint a colour or fade tween can drive (sprite renderers, images, texts).</summary>
+/// <summary>Anything else with a tint a colour or fade tween can drive (sprite renderers and graphics have their own overloads).</summary>
 public interface IColorTarget
 {
     Color color { get; set; }
 }
 
-/// <summary>Anything with its own opacity (canvas groups).</summary>
+/// <summary>Anything else with its own opacity.</summary>
 public interface IAlphaTarget
 {
     float alpha { get; set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.UI;
 
 namespace Morrowgrit.Engine.Tweening;
 
@@ -147,9 +148,15 @@ public abstract class Tween
     public static TransformTween PunchScale(Transform target, Vector3 punch, float duration) =>
         Runner.Add(new TransformTween(target, TransformChannel.Scale, punch, duration) { Punch = true });
 
-    public static ColorTween Color(IColorTarget target, Color to, float duration) => Runner.Add(new ColorTween(target, to, duration, alphaOnly: false));
-    public static ColorTween Fade(IColorTarget target, float alpha, float duration) => Runner.Add(new ColorTween(target, new Color(0, 0, 0, alpha), duration, alphaOnly: true));
-    public static AlphaTween Fade(IAlphaTarget target, float alpha, float duration) => Runner.Add(new AlphaTween(target, alpha, duration));
+    public static ColorTween Color(SpriteRenderer target, Color to, float duration) => Runner.Add(new ColorTween(target, () => target.color, c => target.color = c, to, duration, alphaOnly: false));
+    public static ColorTween Color(Graphic target, Color to, float duration) => Runner.Add(new ColorTween(target, () => target.color, c => target.color = c, to, duration, alphaOnly: false));
+    public static ColorTween Color(IColorTarget target, Color to, float duration) => Runner.Add(new ColorTween(target, () => target.color, c => target.color = c, to, duration, alphaOnly: false));
+
+    public static ColorTween Fade(SpriteRenderer target, float alpha, float duration) => Runner.Add(new ColorTween(target, () => target.color, c => target.color = c, new Color(0, 0, 0, alpha), duration, alphaOnly: true));
+    public static ColorTween Fade(Graphic target, float alpha, float duration) => Runner.Add(new ColorTween(target, () => target.color, c => target.color = c, new Color(0, 0, 0, alpha), duration, alphaOnly: true));
+    public static ColorTween Fade(IColorTarget target, float alpha, float duration) => Runner.Add(new ColorTween(target, () => target.color, c => target.color = c, new Color(0, 0, 0, alpha), duration, alphaOnly: true));
+    public static AlphaTween Fade(CanvasGroup target, float alpha, float duration) => Runner.Add(new AlphaTween(target, () => target.alpha, a => target.alpha = a, alpha, duration));
+    public static AlphaTween Fade(IAlphaTarget target, float alpha, float duration) => Runner.Add(new AlphaTween(target, () => target.alpha, a => target.alpha = a, alpha, duration));
 
     /// <summary>A number from one value to another; onUpdate gets the current value every step.</summary>
     public static FloatTween Value(float from, float to, float duration, Action<float> onUpdate) => Runner.Add(new FloatTween(() => from, onUpdate, to, duration));
@@ -160,7 +167,8 @@ public abstract class Tween
     public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) => Runner.Add(new Vector3Tween(getter, setter, to, duration));
 
     /// <summary>Types the text out character by character (rich-text tags appear whole, taking no time).</summary>
-    public static TextTween TypeText(ITextTarget target, string fullText, float duration) => Runner.Add(new TextTween(target, fullText, duration));
+    public static TextTween TypeText(Text target, string fullText, float duration) => Runner.Add(new TextTween(target, s => target.text = s, fullText, duration));
+    public static TextTween TypeText(ITextTarget target, string fullText, float duration) => Runner.Add(new TextTween(target, s => target.text = s, fullText, duration));
 
     /// <summary>Calls back after a delay. Real time by default, as delayed calls ignore the time scale; pass false for game time.</summary>
     public static DelayedCallTween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)

@@ -61,57 +61,61 @@ public sealed class TransformTween : Tween
 
 public sealed class ColorTween : Tween
 {
-    private readonly IColorTarget _target;
+    private readonly Func<Color> _get;
+    private readonly Action<Color> _set;
     private readonly Color _to;
     private readonly bool _alphaOnly;
     private Color _from;
 
-    internal ColorTween(IColorTarget target, Color to, float duration, bool alphaOnly)
+    internal ColorTween(object target, Func<Color> get, Action<Color> set, Color to, float duration, bool alphaOnly)
     {
-        _target = target;
+        _get = get;
+        _set = set;
         _to = to;
         _alphaOnly = alphaOnly;
         Duration = MathF.Max(0f, duration);
         Target = target;
     }
 
-    internal override void Begin() => _from = _target.color;
+    internal override void Begin() => _from = _get();
 
     internal override void Apply(float p)
     {
         if (_alphaOnly)
         {
-            var c = _target.color;
+            var c = _get();
             c.a = _from.a + (_to.a - _from.a) * p;
-            _target.color = c;
+            _set(c);
         }
         else
         {
-            _target.color = new Color(
+            _set(new Color(
                 _from.r + (_to.r - _from.r) * p,
                 _from.g + (_to.g - _from.g) * p,
                 _from.b + (_to.b - _from.b) * p,
-                _from.a + (_to.a - _from.a) * p);
+                _from.a + (_to.a - _from.a) * p));
         }
     }
 }
 
 public sealed class AlphaTween : Tween
 {
-    private readonly IAlphaTarget _target;
+    private readonly Func<float> _get;
+    private readonly Action<float> _set;
     private readonly float _to;
     private float _from;
 
-    internal AlphaTween(IAlphaTarget target, float to, float duration)
+    internal AlphaTween(object target, Func<float> get, Action<float> set, float to, float duration)
     {
-        _target = target;
+        _get = get;
+        _set = set;
         _to = to;
         Duration = MathF.Max(0f, duration);
         Target = target;
     }
 
-    internal override void Begin() => _from = _target.alpha;
-    internal override void Apply(float p) => _target.alpha = _from + (_to - _from) * p;
+    internal override void Begin() => _from = _get();
+    internal override void Apply(float p) => _set(_from + (_to - _from) * p);
 }
 
 public sealed class FloatTween : Tween
@@ -167,14 +171,14 @@ public sealed class Vector3Tween : Tween
 /// <summary>Writes a growing prefix of the text; a new string only when the visible count changes.</summary>
 public sealed class TextTween : Tween
 {
-    private readonly ITextTarget _target;
+    private readonly Action<string> _setText;
     private readonly string _full;
     private readonly int _visible;
     private int _shown = -1;
 
-    internal TextTween(ITextTarget target, string fullText, float duration)
+    internal TextTween(object target, Action<string> setText, string fullText, float duration)
     {
-        _target = target;
+        _setText = setText;
         _full = fullText ?? "";
         _visible = VisibleLength(_full);
         Duration = MathF.Max(0f, duration);
@@ -193,7 +197,7 @@ public sealed class TextTween : Tween
         var count = (int)MathF.Round(_visible * Math.Clamp(p, 0f, 1f));
         if (count == _shown) return;
         _shown = count;
-        _target.text = count >= _visible ? _full : _full[..CutIndex(_full, count)];
+        _setText(count >= _visible ? _full : _full[..CutIndex(_full, count)]);
     }
 
     private static int VisibleLength(string s)

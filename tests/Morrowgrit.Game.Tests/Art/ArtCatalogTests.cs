@@ -26,6 +26,12 @@ public class ArtCatalogTests
 
         var expected = pictures.Concat(pictures.Select(p => p + "EMPTY")).Concat(icons).Concat(pieces)
             .Concat(["goldbar101", "goldbar102", "thinggoldbar", "GoldBar01", "GoldBar02"])
+            .Concat(Enumerable.Range(0, 48).Select(n => $"Backgrounds/New_BG_{n}"))
+            .Concat(["coin", "gem", "fever01", "fever02", "btn_icon_expand", "btn_icon_reduce"])
+            .Concat(from n in Enumerable.Range(0, 4)
+                    from pose in new[] { "Idle", "Hit", "Destroy", "FeverIdle", "FeverHit", "Hurt" }
+                    from suffix in new[] { "", "_0", "_1" }
+                    select $"Char_{n}_{pose}{suffix}")
             .ToList();
         var served = ArtCatalog.AllNames.ToHashSet();
         var missing = expected.Where(n => !served.Contains(n)).ToList();
@@ -43,11 +49,24 @@ public class ArtCatalogTests
     [InlineData("Broken_Town_1_Item_2_Left")]
     [InlineData("town_1_item_1_x1")]
     [InlineData("Town_1_Item_1_x1 ")]
+    [InlineData("Backgrounds/New_BG_48")]
+    [InlineData("Backgrounds/Town_1_Item_1_x1")]
     [InlineData("")]
     public void Unknown_names_are_not_served(string name)
     {
         Assert.False(Provider.TryLoad(name, typeof(Sprite), out var asset));
         Assert.Null(asset);
+    }
+
+    [Theory]
+    [InlineData("Backgrounds/New_BG_3")]
+    [InlineData("New_BG_3")]
+    [InlineData("Backgrounds/New_BG_0")]
+    public void Backgrounds_are_served_with_or_without_their_folder(string path)
+    {
+        var bg = Load(path);
+        Assert.True(bg.Height > bg.Width, "backgrounds are portrait");
+        Assert.Equal(path, bg.Name);
     }
 
     [Fact]

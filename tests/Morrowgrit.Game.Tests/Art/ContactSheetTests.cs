@@ -61,4 +61,30 @@ public class ContactSheetTests
         var path = WriteSheet("contact-sheet.png", rows, 128, 8, new SKColor(0xFFE9E4DA));
         Assert.True(new FileInfo(path).Length > 10_000);
     }
+
+    [Fact]
+    public void Sheets_of_backgrounds_and_loop_pieces()
+    {
+        var backgrounds = Enumerable.Range(0, 48).Select(n => ($"BG {n}", new[] { $"Backgrounds/New_BG_{n}" })).ToList();
+        Assert.True(new FileInfo(WriteSheet("backgrounds-sheet.png", backgrounds, 180, 12, SKColors.White)).Length > 10_000);
+
+        var extras = new List<(string, string[])>
+        {
+            ("coin gem zoom", ["coin", "gem", "btn_icon_expand", "btn_icon_reduce", "thinggoldbar"]),
+            ("fever", ["fever01", "fever02"]),
+            ("pieces", ["Broken_Town_1_Item_1_Left", "Broken_Town_1_Item_1_Right", "Broken_Town_2_Item_3_04_Left", "Broken_Town_2_Item_3_04_Right", "GoldBar01", "GoldBar02"]),
+        };
+        extras.AddRange(ExpectedArt.Icons().Chunk(16).Select((c, i) => ($"icons {i}", c)));
+        Assert.True(new FileInfo(WriteSheet("items-sheet.png", extras, 128, 1, new SKColor(0xFF7A8090))).Length > 10_000);
+    }
+
+    [Fact]
+    public void Sheet_of_the_characters_poses()
+    {
+        string[] poses = ["Idle", "Hit", "Destroy", "FeverIdle", "FeverHit", "Hurt"];
+        var rows = Enumerable.Range(0, 4)
+            .Select(n => ($"character {n}", poses.SelectMany(p => new[] { $"Char_{n}_{p}_0", $"Char_{n}_{p}_1" }).ToArray()))
+            .ToList();
+        Assert.True(new FileInfo(WriteSheet("characters-sheet.png", rows, 160, 1, new SKColor(0xFFB8D8E8))).Length > 10_000);
+    }
 }

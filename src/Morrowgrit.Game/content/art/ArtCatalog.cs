@@ -46,6 +46,35 @@ public static class ArtCatalog
         t.Add("thinggoldbar", new ArtRecipe(ThingArt.IconSize, ThingArt.IconSize, 100, () => ThingArt.Icon(bar, 1)));
         t.Add("GoldBar01", new ArtRecipe(ThingArt.PieceSize, ThingArt.PieceSize, ThingArt.PiecePixelsPerUnit, () => ThingArt.Piece(bar, 1, left: true)));
         t.Add("GoldBar02", new ArtRecipe(ThingArt.PieceSize, ThingArt.PieceSize, ThingArt.PiecePixelsPerUnit, () => ThingArt.Piece(bar, 1, left: false)));
+
+        for (int n = 0; n < BackgroundArt.Count; n++)
+        {
+            var number = n;
+            t.Add($"Backgrounds/New_BG_{n}", new ArtRecipe(BackgroundArt.Width, BackgroundArt.Height, BackgroundArt.PixelsPerUnit, () => BackgroundArt.Draw(number)));
+        }
+        var coin = new ArtRecipe(ItemArt.IconSize, ItemArt.IconSize, 100, ItemArt.Coin);
+        t.Add("coin", coin);
+        t.Add("GoldObject", coin);
+        var gem = new ArtRecipe(ItemArt.IconSize, ItemArt.IconSize, 100, ItemArt.Gem);
+        t.Add("gem", gem);
+        t.Add("GemObject", gem);
+        t.Add("fever01", new ArtRecipe(BackgroundArt.Width, BackgroundArt.Height, BackgroundArt.PixelsPerUnit, () => ItemArt.FeverLine(1)));
+        t.Add("fever02", new ArtRecipe(BackgroundArt.Width, BackgroundArt.Height, BackgroundArt.PixelsPerUnit, () => ItemArt.FeverLine(2)));
+        t.Add("btn_icon_expand", new ArtRecipe(ItemArt.IconSize, ItemArt.IconSize, 100, () => ItemArt.Zoom(expand: true)));
+        t.Add("btn_icon_reduce", new ArtRecipe(ItemArt.IconSize, ItemArt.IconSize, 100, () => ItemArt.Zoom(expand: false)));
+
+        for (int ch = 0; ch < CharacterArt.Count; ch++)
+            foreach (var pose in CharacterArt.Poses)
+            {
+                var (character, p) = (ch, pose);
+                var name = CharacterArt.Name(ch, pose);
+                t.Add(name, new ArtRecipe(CharacterArt.Size, CharacterArt.Size, ThingArt.PixelsPerUnit, () => CharacterArt.Draw(character, p, 0)));
+                for (int f = 0; f < CharacterArt.Frames; f++)
+                {
+                    var frame = f;
+                    t.Add($"{name}_{f}", new ArtRecipe(CharacterArt.Size, CharacterArt.Size, ThingArt.PixelsPerUnit, () => CharacterArt.Draw(character, p, frame)));
+                }
+            }
         return t;
     }
 

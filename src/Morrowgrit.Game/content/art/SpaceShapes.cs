@@ -85,10 +85,12 @@ internal static class SpaceShapes
     public static SKPath Satellite(SKCanvas c, ThingLook k)
     {
         var s = k.Size;
+        var panels = new List<SKPath>();
         foreach (var side in new[] { -1, 1 })
         {
             var x = side < 0 ? 256 - 230 * s : 256 + 80 * s;
             var panel = Kit.RoundRect(x, 230 * s + 30, 150 * s, 110 * s, 10);
+            panels.Add(panel);
             Kit.Body(c, panel, k.Second, 0.8f, 5);
             using var grid = Kit.Stroke(Kit.Lighter(k.Second, 0.35f), 3);
             var pb = panel.Bounds;
@@ -105,6 +107,11 @@ internal static class SpaceShapes
         using (var tip = Kit.Fill(k.Accent)) c.DrawCircle(256, 56 * s + 30, 9, tip);
         using (var win = Kit.Fill(k.Accent)) c.DrawCircle(256, 280 * s + 30, 22 * s, win);
         body.AddPath(dish);
+        foreach (var panel in panels)
+        {
+            body.AddPath(panel);
+            panel.Dispose();
+        }
         return body;
     }
 

@@ -85,7 +85,8 @@ internal static class ThingArt
         var b = sil.Bounds;
         c.Save();
         c.ClipPath(sil, SKClipOperation.Intersect, true);
-        using (var trim = Kit.Stroke(k.Accent, 14 + 10 * t)) c.DrawPath(sil, trim);
+        // The trim warms from a plain rim to the full accent as the levels climb.
+        using (var trim = Kit.Stroke(Kit.Mix(Kit.Lighter(k.Base, 0.25f), k.Accent, Math.Min(1, 0.25f + t)), 12 + 14 * t)) c.DrawPath(sil, trim);
         using (var trimLit = Kit.Stroke(Kit.Lighter(k.Accent, 0.5f).WithAlpha(170), 4))
         {
             c.Translate(-2, -2);
@@ -93,9 +94,9 @@ internal static class ThingArt
         }
         c.Restore();
         EarthShapes.Outline(c, sil, k.Base);
-        if (t >= 0.45f)
+        if (t >= 0.2f)
         {
-            foreach (var pt in Kit.AlongOutline(sil, 6 + (int)(6 * t), 20, 0.06f))
+            foreach (var pt in Kit.AlongOutline(sil, 2 + (int)MathF.Round(10 * t), 20, 0.06f))
                 Kit.Body(c, Kit.Oval(pt.X, pt.Y, 8, 8), k.Accent, 1.2f, 3.5f);
         }
         if (t >= 0.6f)
@@ -126,8 +127,8 @@ internal static class ThingArt
     // Where each copy of a unit sits: its footprint in the unit frame decides the spacing.
     private static List<Placement> Layout(ThingDesign d, int level)
     {
-        if (d.Family == Family.Ingot && !d.MultiCopy) return [Around(256, 396, 1.35f)];
-        if (!d.MultiCopy || level <= 1) return [new Placement(0, 0, 1)];
+        if (d.Family == Family.Ingot && !d.MultiCopy) return [Around(256, 396, 1.2f)];
+        if (!d.MultiCopy) return [new Placement(0, 0, 1)];
         const float ground = EarthShapes.Ground;
         var list = new List<Placement>();
         if (d.Family == Family.Bamboo)
@@ -157,18 +158,39 @@ internal static class ThingArt
             Family.Tile => (100f, 330f, 312f, 126f),
             _ => (98f, 336f, 316f, 120f),
         };
-        int rows = 1;
-        while (rows * (rows + 1) / 2 < level) rows++;
-        var scale = Math.Min(1f, Math.Min(470f / (rows * uw), 420f / (uh * (1 + (rows - 1) * 0.82f))));
-        var left = level;
-        for (int row = 0; row < rows && left > 0; row++)
+        if (d.Family == Family.Ingot)
         {
-            var count = Math.Min(rows - row, left);
-            left -= count;
-            var rowBottom = ground - row * uh * scale * 0.82f;
-            for (int j = 0; j < count; j++)
+            // Bars pile up in a pyramid, as bars do.
+            int rows = 1;
+            while (rows * (rows + 1) / 2 < level) rows++;
+            var scale = Math.Min(1.3f, Math.Min(470f / (rows * uw), 420f / (uh * (1 + (rows - 1) * 0.82f))));
+            var left = level;
+            for (int row = 0; row < rows && left > 0; row++)
             {
-                var cx = 256 + (j - (count - 1) / 2f) * uw * scale * 1.02f;
+                var count = Math.Min(rows - row, left);
+                left -= count;
+                var rowBottom = ground - row * uh * scale * 0.82f;
+                for (int j = 0; j < count; j++)
+                {
+                    var cx = 256 + (j - (count - 1) / 2f) * uw * scale * 1.02f;
+                    list.Add(new Placement(cx - (ux + uw / 2) * scale, rowBottom - (uy + uh) * scale, scale));
+                }
+            }
+        }
+        else
+        {
+            // Planks and tiles stack straight up, in two columns once the pile gets tall.
+            var cols = level <= 5 ? 1 : 2;
+            var rows = (level + cols - 1) / cols;
+            var step = d.Family == Family.Tile ? 0.62f : 0.92f;
+            var scale = Math.Min(1.25f, Math.Min(470f / (cols * uw * 1.04f), 400f / (uh * (1 + (rows - 1) * step))));
+            for (int i = 0; i < level; i++)
+            {
+                var col = i % cols;
+                var row = i / cols;
+                var inRow = Math.Min(cols, level - row * cols);
+                var cx = 256 + (col - (inRow - 1) / 2f) * uw * scale * 1.04f;
+                var rowBottom = ground - row * uh * scale * step;
                 list.Add(new Placement(cx - (ux + uw / 2) * scale, rowBottom - (uy + uh) * scale, scale));
             }
         }

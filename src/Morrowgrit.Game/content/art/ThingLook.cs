@@ -16,12 +16,12 @@ internal sealed class ThingLook
             ? 0.5f + 0.05f * (design.Item - 11)
             : design.Cap > 1 && !design.MultiCopy ? (level - 1f) / (design.Cap - 1f) : 0f;
         var baseColor = design.LevelColors is { Length: > 0 } lc ? lc[Math.Min(level, lc.Length) - 1] : design.Base;
-        Base = Kit.Saturate(baseColor, 0.78f + 0.45f * Strength, 3f * Strength);
+        Base = Kit.Saturate(baseColor, 0.7f + 0.6f * Strength, 4f * Strength);
         Second = Kit.Saturate(design.Second, 0.85f + 0.3f * Strength);
         Accent = design.Accent;
         GlowColor = design.GlowColor;
-        Glow = design.Town == 3 ? 0.35f + 0.5f * Strength : Math.Max(0f, (Strength - 0.45f) * 1.3f);
-        Size = 0.86f + 0.14f * Strength;
+        Glow = design.Town == 3 ? 0.35f + 0.5f * Strength : Math.Max(0f, (Strength - 0.25f) * 1.1f);
+        Size = 0.8f + 0.2f * Strength;
         Seed = Kit.Seed($"{design.Stem}:{design.Variant}");
     }
 
