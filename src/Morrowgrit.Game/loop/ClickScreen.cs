@@ -190,7 +190,8 @@ public sealed partial class ClickScreen : Behaviour
     private void HandHpInc()
     {
         float max = dc.maxHandHp;
-        _hand.maxValue = max;
+        // Setting the range redraws the bar; only a change needs that.
+        if (_hand.maxValue != max) _hand.maxValue = max;
         if (isHurt == 3) return;
         if (_hand.value < max)
         {

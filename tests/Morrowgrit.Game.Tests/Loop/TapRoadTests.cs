@@ -218,4 +218,14 @@ public class TapRoadTests
         play.Host.Step();
         Assert.Equal(3d, play.Store.thingHp);
     }
+
+    [Fact]
+    public void Steady_play_without_taps_allocates_nothing()
+    {
+        using var play = PlayScreen.Start();
+        play.Host.Run(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        play.Host.Run(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
