@@ -6,3 +6,4 @@ if (which is "all" or "frame") FrameBench.Run(output);
 if (which is "all" or "store") StoreBench.Run(output);
 if (which is "all" or "storeframe") StoreFrameBench.Run(output);
 if (which is "all" or "render") RenderBench.Run(output);
+if (which is "all" or "play") PlayFrameBench.Run(output);
