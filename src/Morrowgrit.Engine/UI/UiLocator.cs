@@ -9,12 +9,13 @@ public static class UiLocator
 {
     /// <summary>
     /// The screen centre of a UI rectangle, or of a world object through the main camera, in reference pixels (origin
-    /// bottom-left). False when the object is inactive or, for a world object, when there is no camera.
+    /// bottom-left). An inactive object still has a place (a tap there simply hits what is shown). False for a world
+    /// object when there is no camera.
     /// </summary>
     public static bool TryGetScreenCenter(GameObject go, out Vector2 refPos)
     {
         refPos = default;
-        if (go == null || !go.activeInHierarchy) return false;
+        if (go == null) return false;
         CanvasWalk.LayoutAll();
         if (go.transform is RectTransform rt)
         {
