@@ -91,18 +91,28 @@ public sealed class RaylibRenderer : IDisposable
         if (count == 0) return;
         uint texture = item.Sprite is { } sprite ? _textures.Get(sprite).Id : _whiteTexture;
         var c = ToRaylib(item.Color);
-        Rlgl.CheckRenderBatchLimit(count);
+        // rlgl gives a new triangle-mode draw the default texture, so triangles go in as quads with the last corner twice,
+        // as Raylib's own shapes do; the batch then stays in one mode and changes only with the texture.
+        Rlgl.CheckRenderBatchLimit(count / 3 * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int v = 0; v < count; v++)
+        for (int v = 0; v < count; v += 3)
         {
-            var p = _box.ToScreen(_vertices[v].Position);
-            Rlgl.TexCoord2f(_vertices[v].Uv.X, _vertices[v].Uv.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Corner(in _vertices[v]);
+            Corner(in _vertices[v + 1]);
+            Corner(in _vertices[v + 2]);
+            Corner(in _vertices[v + 2]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Corner(in RenderVertex vertex)
+    {
+        var p = _box.ToScreen(vertex.Position);
+        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawText(in RenderItem item)
@@ -153,16 +163,14 @@ public sealed class RaylibRenderer : IDisposable
         var tr = _box.ToScreen(origin + Rotate(x0 + w, yTop, cos, sin));
         var bl = _box.ToScreen(origin + Rotate(x0, yTop - h, cos, sin));
         var br = _box.ToScreen(origin + Rotate(x0 + w, yTop - h, cos, sin));
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
