@@ -24,6 +24,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
     public const string RegularFile = "NotoSans-Regular.ttf";
     public const string BoldFile = "NotoSans-Bold.ttf";
     public const string FallbackFile = "DroidSansFallbackFull.ttf";
+    public const string HangulFile = "NanumSquareRoundR.ttf";
+    public const string HangulBoldFile = "NanumSquareRoundB.ttf";
+    private const int Regular = 0, Bold = 1, Fallback = 2, Hangul = 3, HangulBold = 4;
 
     /// <summary>Em size glyphs are rasterised at; drawn sizes scale from it with mipmapped filtering.</summary>
     public const float RasterEm = 64f;
@@ -45,8 +48,11 @@ public sealed class FontSet : IFontMetrics, IDisposable
             new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, RegularFile))),
             new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, BoldFile))),
             new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, FallbackFile))),
+            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulFile))),
+            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulBoldFile))),
         };
-        _pendingByFace = new[] { new HashSet<int>(), new HashSet<int>(), new HashSet<int>() };
+        _pendingByFace = new HashSet<int>[_faces.Length];
+        for (int i = 0; i < _faces.Length; i++) _pendingByFace[i] = new HashSet<int>();
         if (rasterise) _atlas = new GlyphAtlas();
         var primary = _faces[0];
         AscentEm = primary.Ascent / (float)primary.UnitsPerEm;
@@ -60,19 +66,30 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     public GlyphAtlas? Atlas => _atlas;
 
-    /// <summary>Which face draws the codepoint: 0 regular, 1 bold, 2 fallback, -1 none (drawn as nothing).</summary>
+    /// <summary>Which face draws the codepoint (an index into the face list), -1 when none has it (drawn as nothing).</summary>
     public int FaceFor(int codepoint, bool bold)
     {
         int key = bold ? codepoint | unchecked((int)0x80000000) : codepoint;
         if (_faceOf.TryGetValue(key, out var face)) return face;
-        int own = bold ? 1 : 0;
-        face = _faces[own].HasGlyph(codepoint) ? (sbyte)own
-            : _faces[0].HasGlyph(codepoint) ? (sbyte)0
-            : _faces[2].HasGlyph(codepoint) ? (sbyte)2
-            : (sbyte)-1;
+        face = -1;
+        foreach (var candidate in bold ? BoldOrder : RegularOrder)
+        {
+            if (!_faces[candidate].HasGlyph(codepoint)) continue;
+            face = (sbyte)candidate;
+            break;
+        }
         _faceOf[key] = face;
         return face;
     }
+
+    private static readonly int[] RegularOrder = { Regular, Fallback, Hangul };
+    private static readonly int[] BoldOrder = { Bold, Regular, Fallback, HangulBold, Hangul };
+
+    /// <summary>The file name of a face, for logs and tests.</summary>
+    public static string FaceName(int face) => face switch
+    {
+        Regular => RegularFile, Bold => BoldFile, Fallback => FallbackFile, Hangul => HangulFile, HangulBold => HangulBoldFile, _ => "none",
+    };
 
     public float GetAdvance(int codepoint, float fontSize, bool bold) => AdvanceEm(codepoint, bold) * fontSize;
 
@@ -209,7 +226,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private void Store(int faceIndex, int cp, GlyphSlot slot)
     {
         if (_pending.Contains(Key(cp, false)) && FaceFor(cp, false) == faceIndex) _glyphs[Key(cp, false)] = slot;
-        if (_pending.Contains(Key(cp, true)) && FaceFor(cp, true) == faceIndex) _glyphs[Key(cp, true)] = slot with { FakeBold = faceIndex != 1 };
+        if (_pending.Contains(Key(cp, true)) && FaceFor(cp, true) == faceIndex) _glyphs[Key(cp, true)] = slot with { FakeBold = faceIndex is not (Bold or HangulBold) };
     }
 
     private static long Key(int codepoint, bool bold) => bold ? (long)(uint)codepoint | (1L << 32) : codepoint;
