@@ -44,6 +44,7 @@ public sealed class DesktopHost : IDisposable
     private IAudioBackend? _audio;
     private AssetSpriteProvider? _assetSprites;
     private bool _windowOpen;
+    private bool _showPlaceholder;
 
     public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptAction> script)
     {
@@ -112,7 +113,11 @@ public sealed class DesktopHost : IDisposable
         if (wanted == null)
         {
             if (world.Scenes.TryGet(0, out _)) SceneManager.LoadScene(0);
-            else Log.Info("no scene is registered; showing the title placeholder");
+            else
+            {
+                Log.Info("no scene is registered; showing the title placeholder");
+                _showPlaceholder = true;
+            }
             return true;
         }
         if (int.TryParse(wanted, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
@@ -168,7 +173,7 @@ public sealed class DesktopHost : IDisposable
             if (world.HasQuit) break;
 
             (_audio as RaylibAudioBackend)?.Update();
-            var list = HeadlessHost.RenderListBuilder?.Invoke(world) as RenderList;
+            var list = _showPlaceholder ? null : HeadlessHost.RenderListBuilder?.Invoke(world) as RenderList;
             if (list == null)
             {
                 TitlePlaceholder.Build(_placeholder, _fonts!);
