@@ -51,7 +51,7 @@ public sealed class EventSystem
     /// <summary>Whether the pointer is over a raycast-target graphic right now.</summary>
     public static bool IsPointerOverUI() => CanvasWalk.Raycast(Input.mousePosition) != null;
 
-    /// <summary>Hooks the event system into the current world's input phase, once per world.</summary>
+    /// <summary>Hooks the event system into the current world's input phase (and layout into its end), once per world.</summary>
     public static void EnsureInstalled()
     {
         var world = GameWorld.Current;
@@ -61,6 +61,8 @@ public sealed class EventSystem
         var system = new EventSystem();
         _current = system;
         world.RegisterSystem(FramePhase.Input, system.Process);
+        // Layout settles at the end of every frame, so sizes read in the next frame's Update are current.
+        world.RegisterSystem(FramePhase.EndOfFrame, CanvasWalk.LayoutAll);
     }
 
     /// <summary>Selects an object (focus for typing); the old selection gets OnDeselect.</summary>
