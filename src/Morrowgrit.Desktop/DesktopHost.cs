@@ -82,6 +82,7 @@ public sealed class DesktopHost : IDisposable
         AudioSystem.Backend = _audio;
 
         GameSetup.Register(world, _options);
+        GameSetup.PreloadTexts(world, _fonts);
         // Registered last so it is asked first: a hand-made picture beats a recipe.
         _assetSprites = new AssetSpriteProvider(AssetsDirectory);
         Resources.RegisterProvider(_assetSprites);

@@ -37,15 +37,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void ClosingTheWindowQuitsThroughTheGame()
+    public void ClosingTheWindowQuitsThroughTheGameAndSavesTheStore()
     {
         _x.SkipIfUnavailable();
-        using var game = new GameProcess(_x.Display!, DataDir);
-        Assert.True(X11Close.RequestClose(_x.Display!, "Morrowgrit"), $"no window titled Morrowgrit appeared; output:\n{game.Output}");
+        // The game scene fills the store as it starts. The close comes well before the store's own delayed save
+        // (1.5 s of game time, which never runs ahead of the wall clock), so only the quit path can have written it.
+        using var game = new GameProcess(_x.Display!, DataDir, "--scene", Morrowgrit.Game.Scenes.GameSceneBuilder.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(X11Close.RequestClose(_x.Display!, "Morrowgrit", TimeSpan.FromMilliseconds(700)), $"no window titled Morrowgrit appeared; output:\n{game.Output}");
         int code = game.WaitForExit(30);
         Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");
         var log = System.IO.File.ReadAllText(Path.Combine(DataDir, "morrowgrit.log"));
         Assert.Contains("window closed; quitting", log);
+        var prefs = Path.Combine(DataDir, "prefs.json");
+        Assert.True(System.IO.File.Exists(prefs), "the store was not saved at quit");
+        using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(prefs));
     }
 
     [SkippableFact]

@@ -18,8 +18,8 @@ public static unsafe class X11Close
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr window, int propagate, long mask, byte* ev);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
 
-    /// <summary>Waits up to <paramref name="seconds"/> for the window to appear, then sends the close request.</summary>
-    public static bool RequestClose(string display, string title, int seconds = 30)
+    /// <summary>Waits up to <paramref name="seconds"/> for the window to appear, lets it run <paramref name="runFor"/>, then sends the close request.</summary>
+    public static bool RequestClose(string display, string title, TimeSpan runFor, int seconds = 30)
     {
         var d = XOpenDisplay(display);
         if (d == IntPtr.Zero) return false;
@@ -30,8 +30,9 @@ public static unsafe class X11Close
             while ((window = Find(d, XDefaultRootWindow(d), title)) == IntPtr.Zero)
             {
                 if (DateTime.UtcNow > until) return false;
-                Thread.Sleep(100);
+                Thread.Sleep(50);
             }
+            Thread.Sleep(runFor);
             var ev = stackalloc byte[192];
             new Span<byte>(ev, 192).Clear();
             // XClientMessageEvent on LP64: type, serial, send_event, display, window, message_type, format, data.l[5].
