@@ -135,9 +135,13 @@ public sealed partial class ClickScreen
         BrokenParts = template;
         var piece = Instantiate(template, at);
         piece.AddComponent<TMove>();
-        if (at == null) return;
-        piece.transform.position = at.position;
-        piece.transform.Rotate(new Vector3(0, 0, GameRandom.Range(minTurn, maxTurn + 1)));
+        if (at != null)
+        {
+            piece.transform.position = at.position;
+            piece.transform.Rotate(new Vector3(0, 0, GameRandom.Range(minTurn, maxTurn + 1)));
+        }
+        // Templates wait inactive in the scene; the copy flies from the moment it is placed.
+        piece.SetActive(true);
     }
 
     /// <summary>Pays a full bar: the challenge decision or the bonus-box chance, then the reward.</summary>
