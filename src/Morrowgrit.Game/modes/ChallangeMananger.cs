@@ -1,0 +1,106 @@
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Game.State;
+
+namespace Morrowgrit.Game.Modes;
+
+/// <summary>
+/// The timed challenge of the game scene, host of the message toast. Its object carries the tag "challangeManager".
+/// The challenge's stage tables, panels and snapshot plug into the per-frame step through the partial hooks below.
+/// </summary>
+public sealed partial class ChallangeMananger : Behaviour
+{
+    public const string Tag = "challangeManager";
+    public const int nextCahllangeTime = 151;
+
+    public static ChallangeMananger? challangeManager;
+
+    public float startTimeCount;
+    public float timeCount;
+    public bool isTimeCount;
+    public double clearReward;
+    public int btnClickNum;
+    public float timeSliderFullAmount = 30f;
+
+    protected override void Awake() => challangeManager = this;
+
+    protected override void OnDestroy()
+    {
+        if (challangeManager == this) challangeManager = null;
+    }
+
+    protected override void Update()
+    {
+        Stage();
+        UpdateStageText();
+        TimeCount();
+        StartTimeCount();
+        UpdateTimeText();
+        UpdatClearText();
+        UpdateBtnText();
+        MessageFadeOut();
+        BottomUIAppear();
+        ThingHPSliderPositionTimeSliderOnOff();
+        TimeSliderUpdate();
+        BeforeUpdateUniverseThing();
+    }
+
+    // Steps of the challenge flow, its stage tables and its panel display.
+    partial void Stage();
+    partial void UpdateStageText();
+    partial void TimeCount();
+    partial void StartTimeCount();
+    partial void UpdateTimeText();
+    partial void UpdatClearText();
+    partial void UpdateBtnText();
+    partial void BottomUIAppear();
+    partial void ThingHPSliderPositionTimeSliderOnOff();
+    partial void TimeSliderUpdate();
+
+    /// <summary>Keeps the furthest stage and the destroyer level inside their tables.</summary>
+    public void BeforeUpdateUniverseThing()
+    {
+        var data = DataCtrl.dataCtrl;
+        if (data.thingStage >= 48) data.thingStage = 47;
+        if (data.DestroyerLv > 46) data.DestroyerLv = 46;
+    }
+
+    /// <summary>
+    /// The challenge button. Refused during gold-bar mode (toast and refusal sound) and while cooling (refusal sound).
+    /// </summary>
+    public void ChallangeOn()
+    {
+        var data = DataCtrl.dataCtrl;
+        int goldBarMode = data.goldBarMode;
+        if (goldBarMode == 1)
+        {
+            MessageNotGoldBarMode();
+            AudioManager.audioManager?.btnNoEffectPlay();
+            return;
+        }
+        if (goldBarMode != 0) return;
+        if (data.isChallange == 0 && data.ChallangeCoolTime <= 0) StartChallange();
+        else if (data.isChallange == 1) LeaveChallange();
+        else AudioManager.audioManager?.btnNoEffectPlay();
+    }
+
+    partial void StartChallange();
+    partial void LeaveChallange();
+
+    /// <summary>
+    /// Makes ThingCount the stored break count of the first selected thing in stage order; with none selected it
+    /// changes nothing.
+    /// </summary>
+    public void ThingCountSetting()
+    {
+        var data = DataCtrl.dataCtrl;
+        for (int stage = 1; stage <= ThingStages.Count; stage++)
+        {
+            var (town, item) = ThingStages.Of(stage);
+            if (data.GetThingSelected(town, item) == 1)
+            {
+                data.ThingCount = data.GetThingCount(town, item);
+                return;
+            }
+        }
+    }
+}
