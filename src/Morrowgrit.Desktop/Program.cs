@@ -1,0 +1,2 @@
+// The window host is built in its own branch; this entry keeps the solution building meanwhile.
+Console.WriteLine("Morrowgrit");

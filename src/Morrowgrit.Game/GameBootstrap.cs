@@ -1,0 +1,33 @@
+using Morrowgrit.Engine.Core;
+
+namespace Morrowgrit.Game;
+
+/// <summary>
+/// What every host does before the first scene: the build list and the game's content providers.
+/// Each content area registers itself in its own partial file.
+/// </summary>
+public static partial class GameBootstrap
+{
+    public static void RegisterScenes(SceneRegistry scenes)
+    {
+        scenes.Register(Scenes.GameSceneBuilder.BuildIndex, new Scenes.GameSceneBuilder());
+        RegisterMoreScenes(scenes);
+    }
+
+    /// <summary>Resource providers (art, sounds, controllers, texts) and services the scenes expect.</summary>
+    public static void RegisterContent(GameWorld world)
+    {
+        RegisterArt(world);
+        RegisterSound(world);
+        RegisterStrings(world);
+        RegisterAnimation(world);
+        RegisterServices(world);
+    }
+
+    static partial void RegisterMoreScenes(SceneRegistry scenes);
+    static partial void RegisterArt(GameWorld world);
+    static partial void RegisterSound(GameWorld world);
+    static partial void RegisterStrings(GameWorld world);
+    static partial void RegisterAnimation(GameWorld world);
+    static partial void RegisterServices(GameWorld world);
+}
