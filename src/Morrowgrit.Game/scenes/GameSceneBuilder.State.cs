@@ -1,0 +1,23 @@
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Game.State;
+using Morrowgrit.Game.Things;
+
+namespace Morrowgrit.Game.Scenes;
+
+public sealed partial class GameSceneBuilder
+{
+    /// <summary>The store, the bus, the text lookup and the per-level stat table: everything later builders read.</summary>
+    public DataCtrl? Store { get; private set; }
+
+    public ThingUpgrade? ThingUpgrade { get; private set; }
+
+    partial void BuildState()
+    {
+        Store = new GameObject("DataCtrl").AddComponent<DataCtrl>();
+        new GameObject("EventHandlerInitializationManager").AddComponent<EventHandlerInitializationManager>();
+
+
+        new GameObject("ThingMaxHpRewardDamageSetting").AddComponent<ThingMaxHpRewardDamageSetting>();
+        ThingUpgrade = new GameObject("ThingUpgrade").AddComponent<ThingUpgrade>();
+    }
+}
