@@ -1,0 +1,342 @@
+using System.Text;
+using Morrowgrit.Engine.Rendering;
+
+namespace Morrowgrit.Engine.UI;
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}
+
+public enum VerticalWrapMode
+{
+    Truncate,
+    Overflow,
+}
+
+/// <summary>Everything that decides where glyphs go.</summary>
+public struct TextSettings : IEquatable<TextSettings>
+{
+    public float FontSize;
+    public bool Bold;
+    public bool RichText;
+    public TextAnchor Alignment;
+    public HorizontalWrapMode HorizontalOverflow;
+    public VerticalWrapMode VerticalOverflow;
+    public float LineSpacing;
+    public bool BestFit;
+    public float MinSize;
+    public float MaxSize;
+    public float Width;
+    public float Height;
+
+    public readonly bool Equals(TextSettings o) =>
+        FontSize == o.FontSize && Bold == o.Bold && RichText == o.RichText && Alignment == o.Alignment
+        && HorizontalOverflow == o.HorizontalOverflow && VerticalOverflow == o.VerticalOverflow && LineSpacing == o.LineSpacing
+        && BestFit == o.BestFit && MinSize == o.MinSize && MaxSize == o.MaxSize && Width == o.Width && Height == o.Height;
+
+    public override readonly bool Equals(object? obj) => obj is TextSettings s && Equals(s);
+    public override readonly int GetHashCode() => HashCode.Combine(FontSize, Alignment, Width, Height);
+}
+
+/// <summary>
+/// One placed run: a slice of the source string on one line, in one style. X is from the rect's left edge, Top from its
+/// top edge going down, both in the text's local reference pixels.
+/// </summary>
+public struct TextRun
+{
+    public int Start;
+    public int Length;
+    public float X;
+    public float Top;
+    public float Width;
+    public float FontSize;
+    public float LineHeight;
+    public bool Bold;
+    public bool HasColor;
+    public Color Color;
+}
+
+/// <summary>
+/// Lays out a text into runs, and remembers the inputs so an unchanged text is not laid out again.
+/// Each <see cref="Text"/> owns one; the buffers are reused from one layout to the next.
+/// </summary>
+public sealed class TextLayout
+{
+    private static readonly HashSet<int> _seen = new();
+
+    /// <summary>Every codepoint laid out so far in this process (hosts grow their glyph atlases from it).</summary>
+    public static IReadOnlySet<int> SeenCodepoints => _seen;
+
+    /// <summary>Raised the first time a codepoint is laid out.</summary>
+    public static event Action<int>? CodepointSeen;
+
+    private struct Glyph
+    {
+        public int Index;
+        public int Chars;
+        public float Advance;
+        public int Span;
+        public bool Space;
+        public bool Newline;
+        public bool Wide;
+    }
+
+    private struct Line
+    {
+        public int First;
+        public int End;
+        public float Width;
+        public float Height;
+        public float MaxLineHeight;
+    }
+
+    private readonly List<StyleSpan> _spans = new();
+    private readonly List<Glyph> _glyphs = new();
+    private readonly List<Line> _lines = new();
+    private readonly List<TextRun> _runs = new();
+
+    private string? _text;
+    private TextSettings _settings;
+    private int _metricsVersion = -1;
+    private IFontMetrics? _metrics;
+    private bool _valid;
+
+    /// <summary>How many times this layout was actually computed (a cache that works keeps this still).</summary>
+    public int LayoutCount { get; private set; }
+
+    public IReadOnlyList<TextRun> Runs => _runs;
+
+    /// <summary>Size used after best fit (the text's own size otherwise).</summary>
+    public float ResolvedFontSize { get; private set; }
+
+    /// <summary>Height of every line, including ones truncated away.</summary>
+    public float TotalHeight { get; private set; }
+
+    /// <summary>Width of the widest line.</summary>
+    public float MaxLineWidth { get; private set; }
+
+    public int LineCount { get; private set; }
+
+    /// <summary>Lays out again only if the text, settings or font metrics differ from the last call.</summary>
+    public bool Update(string text, in TextSettings settings)
+    {
+        var metrics = FontMetrics.Current;
+        if (_valid && string.Equals(text, _text, StringComparison.Ordinal) && _settings.Equals(settings)
+            && _metricsVersion == FontMetrics.Version && ReferenceEquals(metrics, _metrics))
+        {
+            // Keep the newest instance: runs point into it, and the old one may be garbage soon.
+            _text = text;
+            return false;
+        }
+        _text = text;
+        _settings = settings;
+        _metricsVersion = FontMetrics.Version;
+        _metrics = metrics;
+        _valid = true;
+        Compute(text, settings, metrics);
+        LayoutCount++;
+        return true;
+    }
+
+    /// <summary>Forgets the cached result (for example after a font change the metrics version cannot see).</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>Measures without touching the cached runs: the size the text wants with the given wrap width (or unbounded).</summary>
+    public static (float width, float height) Measure(string text, in TextSettings settings, TextLayout scratch)
+    {
+        scratch.Compute(text, settings, FontMetrics.Current);
+        scratch._valid = false;
+        return (scratch.MaxLineWidth, scratch.TotalHeight);
+    }
+
+    private void Compute(string text, TextSettings s, IFontMetrics metrics)
+    {
+        RichText.Parse(text, s.RichText, s.Bold, _spans);
+        float size = s.FontSize;
+        if (s.BestFit && s.Width > 0f && s.Height > 0f)
+        {
+            int lo = (int)MathF.Max(1f, s.MinSize), hi = (int)MathF.Max(lo, s.MaxSize);
+            int best = lo;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                Break(text, s, metrics, mid / s.FontSize);
+                bool fits = TotalHeight <= s.Height + 0.5f && (s.HorizontalOverflow == HorizontalWrapMode.Wrap || MaxLineWidth <= s.Width + 0.5f);
+                if (fits) { best = mid; lo = mid + 1; }
+                else hi = mid - 1;
+            }
+            size = best;
+        }
+        float scale = s.FontSize > 0f ? size / s.FontSize : 1f;
+        Break(text, s, metrics, scale);
+        ResolvedFontSize = size;
+        Place(s, metrics, scale);
+    }
+
+    private void Break(string text, in TextSettings s, IFontMetrics metrics, float scale)
+    {
+        _glyphs.Clear();
+        for (int si = 0; si < _spans.Count; si++)
+        {
+            var span = _spans[si];
+            float size = (span.Size > 0f ? span.Size : s.FontSize) * scale;
+            int end = span.Start + span.Length;
+            for (int i = span.Start; i < end;)
+            {
+                if (Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
+                {
+                    rune = Rune.ReplacementChar;
+                    used = 1;
+                }
+                int cp = rune.Value;
+                if (_seen.Add(cp)) CodepointSeen?.Invoke(cp);
+                bool newline = cp == '\n';
+                _glyphs.Add(new Glyph
+                {
+                    Index = i,
+                    Chars = used,
+                    Advance = newline || cp == '\r' ? 0f : metrics.GetAdvance(cp, size, span.Bold),
+                    Span = si,
+                    Space = cp is ' ' or '\t' or '\u3000',
+                    Newline = newline,
+                    Wide = HeadlessFontMetrics.IsWide(cp),
+                });
+                i += used;
+            }
+        }
+
+        _lines.Clear();
+        bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap && s.Width > 0f;
+        int lineStart = 0, lastBreak = -1;
+        float x = 0f;
+        for (int i = 0; i < _glyphs.Count; i++)
+        {
+            var g = _glyphs[i];
+            if (g.Newline)
+            {
+                EndLine(lineStart, i, s, metrics, scale);
+                lineStart = i + 1;
+                lastBreak = -1;
+                x = 0f;
+                continue;
+            }
+            if (wrap && i > lineStart && !g.Space && x + g.Advance > s.Width + 0.01f)
+            {
+                int end;
+                if (g.Wide || _glyphs[i - 1].Wide) end = i;
+                else if (lastBreak >= lineStart) end = lastBreak + 1;
+                else end = i;
+                EndLine(lineStart, end, s, metrics, scale);
+                lineStart = end;
+                lastBreak = -1;
+                x = 0f;
+                for (int k = lineStart; k < i; k++) x += _glyphs[k].Advance;
+            }
+            x += g.Advance;
+            if (g.Space || g.Wide) lastBreak = i;
+        }
+        EndLine(lineStart, _glyphs.Count, s, metrics, scale);
+
+        float total = 0f, widest = 0f;
+        foreach (var l in _lines)
+        {
+            total += l.Height;
+            widest = MathF.Max(widest, l.Width);
+        }
+        TotalHeight = total;
+        MaxLineWidth = widest;
+        LineCount = _lines.Count;
+    }
+
+    private void EndLine(int first, int end, in TextSettings s, IFontMetrics metrics, float scale)
+    {
+        float width = 0f, maxSize = 0f;
+        int lastVisible = end;
+        while (lastVisible > first && _glyphs[lastVisible - 1].Space) lastVisible--;
+        for (int k = first; k < end; k++)
+        {
+            var g = _glyphs[k];
+            if (k < lastVisible) width += g.Advance;
+            var span = _spans[g.Span];
+            maxSize = MathF.Max(maxSize, (span.Size > 0f ? span.Size : s.FontSize) * scale);
+        }
+        if (maxSize <= 0f) maxSize = s.FontSize * scale;
+        float lh = metrics.GetLineHeight(maxSize);
+        _lines.Add(new Line { First = first, End = end, Width = width, Height = lh * (s.LineSpacing > 0f ? s.LineSpacing : 1f), MaxLineHeight = lh });
+    }
+
+    private void Place(in TextSettings s, IFontMetrics metrics, float scale)
+    {
+        _runs.Clear();
+        int h = (int)s.Alignment % 3, v = (int)s.Alignment / 3;
+        int shown = _lines.Count;
+        float shownHeight = TotalHeight;
+        if (s.VerticalOverflow == VerticalWrapMode.Truncate && s.Height > 0f)
+        {
+            shownHeight = 0f;
+            shown = 0;
+            while (shown < _lines.Count && shownHeight + _lines[shown].Height <= s.Height + 0.5f)
+            {
+                shownHeight += _lines[shown].Height;
+                shown++;
+            }
+        }
+        float top = v switch { 0 => 0f, 1 => (s.Height - shownHeight) * 0.5f, _ => s.Height - shownHeight };
+        for (int li = 0; li < shown; li++)
+        {
+            var line = _lines[li];
+            float x = h switch { 0 => 0f, 1 => (s.Width - line.Width) * 0.5f, _ => s.Width - line.Width };
+            int k = line.First;
+            while (k < line.End)
+            {
+                var g = _glyphs[k];
+                if (g.Newline) { k++; continue; }
+                int spanIndex = g.Span;
+                int start = g.Index;
+                float runWidth = 0f;
+                int next = k;
+                while (next < line.End && _glyphs[next].Span == spanIndex && !_glyphs[next].Newline)
+                {
+                    runWidth += _glyphs[next].Advance;
+                    next++;
+                }
+                var last = _glyphs[next - 1];
+                var span = _spans[spanIndex];
+                float size = (span.Size > 0f ? span.Size : s.FontSize) * scale;
+                float lh = metrics.GetLineHeight(size);
+                _runs.Add(new TextRun
+                {
+                    Start = start,
+                    Length = last.Index + last.Chars - start,
+                    X = x,
+                    // Smaller runs sit on the line's bottom so mixed sizes share a baseline.
+                    Top = top + (line.MaxLineHeight - lh),
+                    Width = runWidth,
+                    FontSize = size,
+                    LineHeight = lh,
+                    Bold = span.Bold,
+                    HasColor = span.HasColor,
+                    Color = span.Color,
+                });
+                x += runWidth;
+                k = next;
+            }
+            top += line.Height;
+        }
+    }
+}
