@@ -1,7 +1,7 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.Timing;
-using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
 
@@ -67,9 +67,9 @@ public sealed partial class ChallangeMananger
     {
         var data = DataCtrl.dataCtrl;
         if (n >= 1 && n <= 13)
-            return Text("Message4ThingAdd_Case1_13") + data.GetThingAddCount(1, n).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Text("Message4ThingAdd_Case1_13") + data.Thing(n).AddCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (n >= 14 && n <= 26)
-            return Text("Message4ThingAdd_Case14_26") + data.GetThingAddCount(2, n - 13).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Text("Message4ThingAdd_Case14_26") + data.Thing(n).AddCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (n >= 27 && n <= 46)
             return Text(ThingAddKeys[n - 27]);
         return null;

@@ -92,15 +92,6 @@ public sealed partial class ChallangeMananger : Behaviour
     /// </summary>
     public void ThingCountSetting()
     {
-        var data = DataCtrl.dataCtrl;
-        for (int stage = 1; stage <= ThingStages.Count; stage++)
-        {
-            var (town, item) = ThingStages.Of(stage);
-            if (data.GetThingSelected(town, item) == 1)
-            {
-                data.ThingCount = data.GetThingCount(town, item);
-                return;
-            }
-        }
+        GoldBarManager.CountScan(DataCtrl.dataCtrl);
     }
 }

@@ -1,6 +1,7 @@
 using Morrowgrit.Engine.Core;
-using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.State;
+using Morrowgrit.Game.Things;
 using Morrowgrit.Game.Upgrades;
 
 namespace Morrowgrit.Game.Modes;
@@ -70,12 +71,11 @@ public sealed class GoldBarManager : Behaviour
     {
         var data = DataCtrl.dataCtrl;
         data.savedThingHp = HpSlider != null ? HpSlider.value : 0f;
-        for (int stage = 1; stage <= ThingStages.Count; stage++)
+        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
         {
-            var (town, item) = ThingStages.Of(stage);
-            if (data.GetThingSelected(town, item) == 1)
+            if (data.Thing(stage).Selected == 1)
             {
-                data.savedThingKind = ThingStages.Stem(stage);
+                data.savedThingKind = ThingCatalogue.ByStage(stage).KeyStem;
                 return;
             }
         }
@@ -90,15 +90,38 @@ public sealed class GoldBarManager : Behaviour
         data.SavedReward = data.reward;
     }
 
+    /// <summary>The catalogue copy: every thing's level, maximum HP, damage and reward into its saved copies.</summary>
+    public void SavedThingDatas()
+    {
+        var data = DataCtrl.dataCtrl;
+        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
+        {
+            var t = data.Thing(stage);
+            t.SavedLv = t.Lv;
+            t.SavedMaxHp = t.MaxHp;
+            t.SavedDamage = t.Damage;
+            t.SavedReward = t.Reward;
+        }
+    }
+
+    public void LoadThingDatas()
+    {
+        var data = DataCtrl.dataCtrl;
+        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
+        {
+            var t = data.Thing(stage);
+            t.Lv = t.SavedLv;
+            t.MaxHp = t.SavedMaxHp;
+            t.Damage = t.SavedDamage;
+            t.Reward = t.SavedReward;
+        }
+    }
+
     public void LvAllZeo()
     {
         var data = DataCtrl.dataCtrl;
         data.isGoldBar = 0;
-        for (int stage = 1; stage <= ThingStages.Count; stage++)
-        {
-            var (town, item) = ThingStages.Of(stage);
-            data.SetThingSelected(town, item, 0);
-        }
+        for (int stage = 1; stage <= ThingCatalogue.Count; stage++) data.Thing(stage).Selected = 0;
         if (HpSlider != null) HpSlider.value = 0f;
     }
 
@@ -107,12 +130,11 @@ public sealed class GoldBarManager : Behaviour
         var data = DataCtrl.dataCtrl;
         if (HpSlider != null) HpSlider.value = data.savedThingHp;
         string kind = data.savedThingKind;
-        for (int stage = 1; stage <= ThingStages.Count; stage++)
+        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
         {
-            if (string.Equals(ThingStages.Stem(stage), kind, StringComparison.Ordinal))
+            if (string.Equals(ThingCatalogue.ByStage(stage).KeyStem, kind, StringComparison.Ordinal))
             {
-                var (town, item) = ThingStages.Of(stage);
-                data.SetThingSelected(town, item, 1);
+                data.Thing(stage).Selected = 1;
                 return;
             }
         }
@@ -135,12 +157,18 @@ public sealed class GoldBarManager : Behaviour
             data.ThingCount = data.goldBarCount;
             return;
         }
-        for (int stage = 1; stage <= ThingStages.Count; stage++)
+        CountScan(data);
+    }
+
+    /// <summary>ThingCount from the first selected thing in stage order; none selected changes nothing.</summary>
+    internal static void CountScan(DataCtrl data)
+    {
+        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
         {
-            var (town, item) = ThingStages.Of(stage);
-            if (data.GetThingSelected(town, item) == 1)
+            var thing = data.Thing(stage);
+            if (thing.Selected == 1)
             {
-                data.ThingCount = data.GetThingCount(town, item);
+                data.ThingCount = thing.Count;
                 return;
             }
         }

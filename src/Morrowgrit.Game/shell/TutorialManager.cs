@@ -1,5 +1,6 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Storage;
+using Morrowgrit.Game.State;
 
 namespace Morrowgrit.Game.Shell;
 

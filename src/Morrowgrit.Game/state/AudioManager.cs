@@ -1,4 +1,5 @@
 using Morrowgrit.Engine.Audio;
+using Morrowgrit.Game.Shims;
 using Morrowgrit.Engine.Core;
 
 namespace Morrowgrit.Game.State;

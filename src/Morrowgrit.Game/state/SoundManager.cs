@@ -1,5 +1,6 @@
 using System.Collections;
 using Morrowgrit.Engine.Audio;
+using Morrowgrit.Game.Shims;
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Services;
@@ -79,13 +80,15 @@ public sealed class SoundManager : Behaviour
     public IEnumerator CRPlaySound(Sound? sound, bool isSpecialSound, bool autoScaleVolume, float maxVolumeScale)
     {
         if (!Playable(sound)) yield break;
-        if (sound.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
-        sound!.simultaneousPlayCount++;
-        int count = sound.simultaneousPlayCount;
+        var entry = sound!;
+        var clip = entry.clip!;
+        if (entry.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
+        entry.simultaneousPlayCount++;
+        int count = entry.simultaneousPlayCount;
         float volume = maxVolumeScale;
         if (autoScaleVolume && count > 0) volume = maxVolumeScale / count;
         var source = isSpecialSound && specialSfxSource != null ? specialSfxSource : sfxSource;
-        source?.PlayOneShot(sound.clip, volume);
+        source?.PlayOneShot(clip, volume);
         try
         {
             yield return new WaitForSeconds(PlayWindowSeconds);
@@ -93,7 +96,7 @@ public sealed class SoundManager : Behaviour
         finally
         {
             // Also when the routine is cut short, so an entry can never stay blocked.
-            sound.simultaneousPlayCount--;
+            entry.simultaneousPlayCount--;
         }
     }
 
