@@ -48,9 +48,9 @@ public sealed partial class GameSceneBuilder
     /// <summary>The toast: translucent black backdrop, one white line; hidden until a notice shows it.</summary>
     private GameObject BuildMessagePanel()
     {
-        var panel = GameObject.CreateUI("Message");
+        var panel = new GameObject("Message");
         panel.AddComponent<Image>().color = new Engine.Rendering.Color(0f, 0f, 0f, 0.7f);
-        var textObj = GameObject.CreateUI("Text");
+        var textObj = new GameObject("Text");
         textObj.transform.SetParent(panel.transform, false);
         var text = textObj.AddComponent<Text>();
         text.color = Engine.Rendering.Color.white;
