@@ -10,7 +10,8 @@ public sealed class ButtonSoundsController : Behaviour
         if (!AudioManager.IsOn(DataCtrl.dataCtrl.isEffectSound)) return;
         var player = SoundManager.Instance;
         if (player == null) return;
-        player.PlaySound(CharacterSound.Pick(player.ActiveCharacterSound()?.sfx_CancelBtn, nameof(CharacterSound.sfx_CancelBtn)), false, true, 1.0f);
+        var sound = CharacterSound.Pick(player.ActiveCharacterSound()?.sfx_CancelBtn, nameof(CharacterSound.sfx_CancelBtn));
+        if (sound != null) player.PlaySound(sound, false, true, 1.0f);
     }
 
     public void PlayTakeOkSFX()
@@ -18,7 +19,8 @@ public sealed class ButtonSoundsController : Behaviour
         if (!AudioManager.IsOn(DataCtrl.dataCtrl.isEffectSound)) return;
         var player = SoundManager.Instance;
         if (player == null) return;
-        player.PlaySound(CharacterSound.Pick(player.ActiveCharacterSound()?.sfx_Take_OkBtn, nameof(CharacterSound.sfx_Take_OkBtn)), false, true, 1.0f);
+        var sound = CharacterSound.Pick(player.ActiveCharacterSound()?.sfx_Take_OkBtn, nameof(CharacterSound.sfx_Take_OkBtn));
+        if (sound != null) player.PlaySound(sound, false, true, 1.0f);
     }
 
     public void PlayFlipSFX()

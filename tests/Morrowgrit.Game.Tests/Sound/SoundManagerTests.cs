@@ -103,10 +103,14 @@ public class SoundManagerTests
     [Fact]
     public void A_missing_set_or_an_empty_array_is_skipped_with_one_log_line()
     {
-        using var scene = SoundScene.Start(() => Prefs.SetInt("profileimage", 9));
+        Engine.Content.Resources.Reset();
+        using var scene = SoundScene.Start(() =>
+        {
+            Prefs.SetInt("profileimage", 9);
+            Log.ClearRecent();
+        });
         var player = SoundManager.Instance!;
         var buttons = EngineObject.FindObjectOfType<ButtonSoundsController>()!;
-        Log.ClearRecent();
         scene.Audio.Clear();
 
         player.activeCharacterSound = null;
@@ -118,6 +122,7 @@ public class SoundManagerTests
         buttons.PlayCancelSFX();
         buttons.PlayCancelSFX();
         Assert.Single(Log.Recent(), e => e.Message.Contains("sfx_CancelBtn", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Recent(), e => e.Message.Contains("without a clip", StringComparison.Ordinal));
         Assert.Empty(scene.Audio.Started);
     }
 
