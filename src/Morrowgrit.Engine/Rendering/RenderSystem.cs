@@ -1,0 +1,48 @@
+using Morrowgrit.Engine.UI;
+
+namespace Morrowgrit.Engine.Rendering;
+
+/// <summary>Builds a frame's <see cref="RenderList"/> from the current world: world renderers through the main camera, then the canvases.</summary>
+public static class RenderSystem
+{
+    private static Renderer[] _sorted = new Renderer[256];
+    private static readonly RendererOrder Order = new();
+
+    /// <summary>Clears <paramref name="list"/> and fills it for this frame. Allocates nothing once the buffers have grown.</summary>
+    public static void Build(RenderList list)
+    {
+        list.Clear();
+        var cam = Camera.main;
+        list.Background = cam is null ? Color.black : cam.backgroundColor;
+        if (cam is not null)
+        {
+            var renderers = SceneGraphics.Current.Renderers;
+            if (_sorted.Length < renderers.Count) _sorted = new Renderer[renderers.Count * 2];
+            int n = 0;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r == null || !r.isActiveAndEnabled) continue;
+                _sorted[n++] = r;
+            }
+            Array.Sort(_sorted, 0, n, Order);
+            for (int i = 0; i < n; i++)
+            {
+                _sorted[i].Render(list, cam);
+                _sorted[i] = null!;
+            }
+        }
+        CanvasWalk.LayoutAll();
+        CanvasWalk.Draw(list);
+    }
+
+    private sealed class RendererOrder : IComparer<Renderer>
+    {
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            if (a!.layerValue != b!.layerValue) return a.layerValue.CompareTo(b.layerValue);
+            if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+            return a.serial.CompareTo(b.serial);
+        }
+    }
+}

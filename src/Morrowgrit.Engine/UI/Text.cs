@@ -1,0 +1,132 @@
+using System.Numerics;
+using Morrowgrit.Engine.Rendering;
+
+namespace Morrowgrit.Engine.UI;
+
+/// <summary>
+/// A label. With <see cref="supportRichText"/> on, colour, bold and size tags style the text; with it off, tags show
+/// as typed, which is how anything a player typed must be shown. Layout is redone only when the text, its settings,
+/// its rectangle or the font metrics change.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public int fontSize = 40;
+    public bool bold;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    public float lineSpacing = 1f;
+    public bool supportRichText = true;
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
+    public int resizeTextMaxSize = 40;
+
+    [NonSerialized] private TextLayout? _layout;
+    [NonSerialized] private TextLayout? _measure;
+
+    public Text()
+    {
+        raycastTarget = false;
+    }
+
+    /// <summary>The cached layout (runs in local pixels from the rectangle's top-left).</summary>
+    public TextLayout textLayout
+    {
+        get
+        {
+            _layout ??= new TextLayout();
+            var r = rectTransform.rect;
+            _layout.Update(_text, Settings(r.width, r.height));
+            return _layout;
+        }
+    }
+
+    /// <summary>Width the text needs on one line per paragraph, unwrapped.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var s = Settings(0f, 0f);
+            s.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            s.VerticalOverflow = VerticalWrapMode.Overflow;
+            s.BestFit = false;
+            return Measure(s).MaxLineWidth;
+        }
+    }
+
+    /// <summary>Height the text needs when wrapped to the current width.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var s = Settings(rectTransform.rect.width, 0f);
+            s.VerticalOverflow = VerticalWrapMode.Overflow;
+            s.BestFit = false;
+            return Measure(s).TotalHeight;
+        }
+    }
+
+    private TextLayout Measure(in TextSettings s)
+    {
+        _measure ??= new TextLayout();
+        _measure.Update(_text, s);
+        return _measure;
+    }
+
+    private TextSettings Settings(float width, float height) => new()
+    {
+        FontSize = fontSize,
+        Bold = bold,
+        RichText = supportRichText,
+        Alignment = alignment,
+        HorizontalOverflow = horizontalOverflow,
+        VerticalOverflow = verticalOverflow,
+        LineSpacing = lineSpacing,
+        BestFit = resizeTextForBestFit,
+        MinSize = resizeTextMinSize,
+        MaxSize = resizeTextMaxSize,
+        Width = width,
+        Height = height,
+    };
+
+    internal override void Populate(RenderList list, float groupAlpha)
+    {
+        if (_text.Length == 0) return;
+        var baseColor = DrawColor(groupAlpha);
+        if (baseColor.a <= 0f) return;
+        var layout = textLayout;
+        var runs = layout.Runs;
+        if (runs.Count == 0) return;
+
+        var rt = rectTransform;
+        var r = rt.rect;
+        var p0 = rt.TransformPoint(new Vector3(r.xMin, r.yMax, 0f));
+        var px = rt.TransformPoint(new Vector3(r.xMin + 1f, r.yMax, 0f)) - p0;
+        var py = rt.TransformPoint(new Vector3(r.xMin, r.yMax + 1f, 0f)) - p0;
+        var right = new Vector2(px.X, px.Y);
+        var up = new Vector2(py.X, py.Y);
+        float scale = up.Length();
+        float rotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
+        var origin = new Vector2(p0.X, p0.Y);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var c = baseColor;
+            if (run.HasColor)
+            {
+                c = run.Color * tint;
+                c.a *= color.a * visibility * groupAlpha;
+            }
+            var pos = origin + right * run.X - up * run.Top;
+            list.AddText(_text, run.Start, run.Length, pos, run.FontSize * scale, run.LineHeight * scale, c, run.Bold, rotation);
+        }
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.Rendering;
+
+namespace Morrowgrit.Engine.UI;
+
+/// <summary>
+/// Builds controls for scene code so that a panel reads like its layout:
+/// <c>Ui.Panel(canvas, "ShopPanel").Size(1000, 1400).Color(cream)</c>, then <c>Ui.Text(panel, "Title", "Shop", 96).Anchor(0.5f, 1).Pos(0, -80)</c>.
+/// Every control starts centred in its parent; the chaining helpers in <see cref="UiLayout"/> place it.
+/// Panels and buttons use the rounded sprite, sliced, tinted by their colour.
+/// </summary>
+public static class Ui
+{
+    public static readonly Color PanelColor = Color.Hex("#FFF4DCFF");
+    public static readonly Color TextColor = Color.Hex("#4A2F1CFF");
+
+    /// <summary>A screen canvas (1080 x 1920 reference) at the root of the scene.</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0)
+    {
+        var go = GameObject.CreateUI(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty rectangle, for grouping.</summary>
+    public static RectTransform Node(Component parent, string name, float width = 100f, float height = 100f)
+    {
+        var go = GameObject.CreateUI(name);
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent.transform, false);
+        rt.sizeDelta = new Vector2(width, height);
+        return rt;
+    }
+
+    /// <summary>A rounded, tinted panel. It catches taps, so what lies beneath it can't be tapped through it.</summary>
+    public static Image Panel(Component parent, string name, Color? color = null, float width = 800f, float height = 600f)
+    {
+        var img = Image(parent, name, UiSprites.RoundedRect, color ?? PanelColor, width, height);
+        img.type = UI.Image.Type.Sliced;
+        return img;
+    }
+
+    public static Image Image(Component parent, string name, Sprite? sprite = null, Color? color = null, float width = 100f, float height = 100f)
+    {
+        var rt = Node(parent, name, width, height);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color ?? Rendering.Color.white;
+        return img;
+    }
+
+    public static Text Text(Component parent, string name, string text, int size = 40, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, float width = 800f, float height = 0f)
+    {
+        var rt = Node(parent, name, width, height > 0f ? height : MathF.Ceiling(FontMetrics.Current.GetLineHeight(size)));
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color ?? TextColor;
+        t.alignment = align;
+        return t;
+    }
+
+    /// <summary>A rounded button with a centred label (child "Text").</summary>
+    public static Button Button(Component parent, string name, string label, Action? onClick = null, Color? color = null, float width = 400f, float height = 120f, int fontSize = 48)
+    {
+        var img = Image(parent, name, UiSprites.RoundedRect, color ?? Color.Hex("#4CAF50FF"), width, height);
+        img.type = UI.Image.Type.Sliced;
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        Text(img, "Text", label, fontSize, Rendering.Color.white).Stretch();
+        if (onClick is not null) button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A horizontal slider: "Background", "Fill Area/Fill" and "Handle Slide Area/Handle".</summary>
+    public static Slider Slider(Component parent, string name, float min = 0f, float max = 1f, float value = 0f, Action<float>? onChanged = null, float width = 600f, float height = 40f)
+    {
+        var root = Node(parent, name, width, height);
+        var bg = Image(root, "Background", UiSprites.RoundedRect, Color.Hex("#8C6E54FF")).Stretch();
+        bg.type = UI.Image.Type.Sliced;
+        var fillArea = Node(root, "Fill Area").Stretch();
+        var fill = Image(fillArea, "Fill", UiSprites.RoundedRect, Color.Hex("#F5B731FF")).Stretch();
+        fill.type = UI.Image.Type.Sliced;
+        fill.raycastTarget = false;
+        var handleArea = Node(root, "Handle Slide Area").Stretch();
+        var handle = Image(handleArea, "Handle", UiSprites.Circle, Rendering.Color.white, height * 1.6f, height * 1.6f);
+        handle.raycastTarget = false;
+        var slider = root.gameObject.AddComponent<Slider>();
+        slider.targetGraphic = handle;
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle.rectTransform;
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.SetValueWithoutNotify(value);
+        if (onChanged is not null) slider.onValueChanged.AddListener(onChanged);
+        return slider;
+    }
+
+    /// <summary>A check box with a label: "Background/Checkmark" and "Label". The whole row takes the tap.</summary>
+    public static Toggle Toggle(Component parent, string name, string label, bool isOn = false, Action<bool>? onChanged = null, float width = 600f, float height = 80f)
+    {
+        var row = Image(parent, name, null, Rendering.Color.clear, width, height);
+        var box = Image(row, "Background", UiSprites.RoundedRect, Rendering.Color.white, height, height).Anchor(0f, 0.5f).Pivot(0f, 0.5f);
+        box.type = UI.Image.Type.Sliced;
+        box.raycastTarget = false;
+        var check = Image(box, "Checkmark", UiSprites.Circle, Color.Hex("#4CAF50FF"), height * 0.6f, height * 0.6f);
+        check.raycastTarget = false;
+        Text(row, "Label", label, 40, null, TextAnchor.MiddleLeft).Stretch(height + 20f, 0f, 0f, 0f);
+        var toggle = row.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = box;
+        toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(isOn);
+        if (onChanged is not null) toggle.onValueChanged.AddListener(onChanged);
+        return toggle;
+    }
+
+    /// <summary>
+    /// A scroll view: "Viewport" (clips) holding "Content". A vertical-only view stacks its content's children top to
+    /// bottom and grows the content to fit them; add rows under <c>scroll.content</c>.
+    /// </summary>
+    public static ScrollRect ScrollView(Component parent, string name, bool vertical = true, bool horizontal = false, float width = 800f, float height = 1000f, float spacing = 10f)
+    {
+        var bg = Image(parent, name, UiSprites.RoundedRect, Color.Hex("#E8D9BFFF"), width, height);
+        bg.type = UI.Image.Type.Sliced;
+        var viewport = Image(bg, "Viewport", null, Rendering.Color.clear).Stretch(10f, 10f, 10f, 10f);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = Node(viewport, "Content");
+        if (vertical && !horizontal)
+        {
+            content.anchorMin = new Vector2(0f, 1f);
+            content.anchorMax = new Vector2(1f, 1f);
+            content.pivot = new Vector2(0.5f, 1f);
+            content.sizeDelta = new Vector2(0f, 0f);
+            content.anchoredPosition = Vector2.Zero;
+            var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+            group.spacing = spacing;
+            content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        }
+        else
+        {
+            content.anchorMin = new Vector2(0f, 0f);
+            content.anchorMax = new Vector2(0f, 1f);
+            content.pivot = new Vector2(0f, 0.5f);
+            content.sizeDelta = new Vector2(width, 0f);
+            content.anchoredPosition = Vector2.Zero;
+        }
+        var scroll = bg.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport.rectTransform;
+        scroll.content = content;
+        scroll.vertical = vertical;
+        scroll.horizontal = horizontal;
+        return scroll;
+    }
+
+    /// <summary>A one-line text box: "Placeholder" and "Text" (shown with rich text off).</summary>
+    public static InputField InputField(Component parent, string name, string placeholder = "", int fontSize = 40, int characterLimit = 0, float width = 700f, float height = 100f)
+    {
+        var bg = Image(parent, name, UiSprites.RoundedRect, Rendering.Color.white, width, height);
+        bg.type = UI.Image.Type.Sliced;
+        bg.gameObject.AddComponent<RectMask2D>();
+        var ph = Text(bg, "Placeholder", placeholder, fontSize, Color.Hex("#9E9E9EFF"), TextAnchor.MiddleLeft).Stretch(24f, 0f, 24f, 0f);
+        ph.supportRichText = false;
+        var text = Text(bg, "Text", "", fontSize, TextColor, TextAnchor.MiddleLeft).Stretch(24f, 0f, 24f, 0f);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.supportRichText = false;
+        var field = bg.gameObject.AddComponent<InputField>();
+        field.targetGraphic = bg;
+        field.textComponent = text;
+        field.placeholder = ph;
+        field.characterLimit = characterLimit;
+        return field;
+    }
+}
+
+/// <summary>Chaining helpers for placing built controls; each returns what it was called on.</summary>
+public static class UiLayout
+{
+    private static RectTransform Rt(Component c) =>
+        c.transform as RectTransform ?? throw new InvalidOperationException($"'{c.name}' is not laid out on a canvas");
+
+    /// <summary>Anchors to one point of the parent (0,0 bottom-left, 1,1 top-right).</summary>
+    public static T Anchor<T>(this T c, float x, float y) where T : Component
+    {
+        var rt = Rt(c);
+        rt.anchorMin = rt.anchorMax = new Vector2(x, y);
+        return c;
+    }
+
+    public static T Anchor<T>(this T c, Vector2 min, Vector2 max) where T : Component
+    {
+        var rt = Rt(c);
+        rt.anchorMin = min;
+        rt.anchorMax = max;
+        return c;
+    }
+
+    public static T Pivot<T>(this T c, float x, float y) where T : Component
+    {
+        Rt(c).pivot = new Vector2(x, y);
+        return c;
+    }
+
+    /// <summary>The pivot's offset from the anchor, in reference pixels.</summary>
+    public static T Pos<T>(this T c, float x, float y) where T : Component
+    {
+        Rt(c).anchoredPosition = new Vector2(x, y);
+        return c;
+    }
+
+    public static T Size<T>(this T c, float width, float height) where T : Component
+    {
+        var rt = Rt(c);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
+        return c;
+    }
+
+    /// <summary>Fills the parent, less the given insets.</summary>
+    public static T Stretch<T>(this T c, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f) where T : Component
+    {
+        var rt = Rt(c);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        rt.anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        return c;
+    }
+
+    public static T Color<T>(this T g, Rendering.Color color) where T : Graphic
+    {
+        g.color = color;
+        return g;
+    }
+
+    public static Image Sprite(this Image img, Rendering.Sprite? sprite, Image.Type type = Image.Type.Simple)
+    {
+        img.sprite = sprite;
+        img.type = type;
+        return img;
+    }
+
+    public static T RaycastTarget<T>(this T g, bool on) where T : Graphic
+    {
+        g.raycastTarget = on;
+        return g;
+    }
+
+    public static Text Align(this Text t, TextAnchor anchor)
+    {
+        t.alignment = anchor;
+        return t;
+    }
+
+    public static Text Bold(this Text t, bool bold = true)
+    {
+        t.bold = bold;
+        return t;
+    }
+
+    public static T Active<T>(this T c, bool active) where T : Component
+    {
+        c.gameObject.SetActive(active);
+        return c;
+    }
+}

@@ -1,0 +1,82 @@
+using Morrowgrit.Engine.Services;
+
+namespace Morrowgrit.Engine.UI;
+
+/// <summary>
+/// A list of listeners a control calls. Listeners added or removed while it is being invoked take effect from the next
+/// invocation; a listener that throws is logged and the rest still run.
+/// </summary>
+public class UiEvent
+{
+    private Action[] _listeners = Array.Empty<Action>();
+
+    public int listenerCount => _listeners.Length;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        _listeners = next;
+    }
+
+    public void RemoveListener(Action listener)
+    {
+        int i = Array.IndexOf(_listeners, listener);
+        if (i < 0) return;
+        var next = new Action[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, next, 0, i);
+        Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
+        _listeners = next;
+    }
+
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
+
+    public void Invoke()
+    {
+        foreach (var l in _listeners)
+        {
+            try { l(); }
+            catch (Exception ex) { Log.Exception(ex, "UI event listener"); }
+        }
+    }
+}
+
+/// <summary>A <see cref="UiEvent"/> that hands its listeners a value.</summary>
+public class UiEvent<T>
+{
+    private Action<T>[] _listeners = Array.Empty<Action<T>>();
+
+    public int listenerCount => _listeners.Length;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action<T>[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        _listeners = next;
+    }
+
+    public void RemoveListener(Action<T> listener)
+    {
+        int i = Array.IndexOf(_listeners, listener);
+        if (i < 0) return;
+        var next = new Action<T>[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, next, 0, i);
+        Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
+        _listeners = next;
+    }
+
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
+
+    public void Invoke(T value)
+    {
+        foreach (var l in _listeners)
+        {
+            try { l(value); }
+            catch (Exception ex) { Log.Exception(ex, "UI event listener"); }
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.UI;
+
+namespace Morrowgrit.Engine.Tests.UI;
+
+public class EventSystemTests
+{
+    [Fact]
+    public void TopmostTargetTakesTheTapAndABlockingPanelSwallowsIt()
+    {
+        var clicks = new List<string>();
+        using var host = UiHost.Start(canvas =>
+        {
+            Ui.Button(canvas, "Under", "u", () => clicks.Add("Under"));
+            Ui.Button(canvas, "Over", "o", () => clicks.Add("Over"));
+            Ui.Button(canvas, "Lone", "l", () => clicks.Add("Lone")).Pos(0, -400);
+            var top = Ui.Canvas("Top", sortingOrder: 5);
+            Ui.Panel(top, "Blocker", width: 300, height: 300).Pos(0, -400);
+        });
+        host.Tap("Under");
+        Assert.Equal(new[] { "Over" }, clicks);
+
+        host.Tap("Lone");
+        Assert.Equal(new[] { "Over" }, clicks);
+
+        host.World.FindAnyByName("Blocker")!.GetComponent<Image>()!.raycastTarget = false;
+        host.Tap("Lone");
+        Assert.Equal(new[] { "Over", "Lone" }, clicks);
+    }
+
+    [Fact]
+    public void CanvasGroupsStopRaycastsOrInteraction()
+    {
+        int clicks = 0;
+        using var host = UiHost.Start(canvas =>
+        {
+            var group = Ui.Node(canvas, "Group", 600, 600);
+            group.gameObject.AddComponent<CanvasGroup>();
+            Ui.Button(group, "B", "b", () => clicks++);
+        });
+        var group = host.World.FindAnyByName("Group")!.GetComponent<CanvasGroup>()!;
+        var button = host.World.FindAnyByName("B")!.GetComponent<Button>()!;
+
+        group.interactable = false;
+        host.Tap("B");
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsInteractable());
+
+        group.interactable = true;
+        group.blocksRaycasts = false;
+        host.Tap("B");
+        Assert.Equal(0, clicks);
+        Assert.False(EventSystem.IsPointerOverUI());
+
+        group.blocksRaycasts = true;
+        host.Tap("B");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void ClickNeedsReleaseOverTheSameTargetAndLongPressSeesDownAndUp()
+    {
+        var log = new List<string>();
+        using var host = UiHost.Start(canvas =>
+        {
+            var b = Ui.Button(canvas, "Hold", "h", () => log.Add("click"));
+            b.onPointerDown.AddListener(() => log.Add("down"));
+            b.onPointerUp.AddListener(() => log.Add("up"));
+            Ui.Button(canvas, "Other", "o").Pos(0, 400);
+        });
+        host.PressPointer(host.CenterOf("Hold"));
+        host.Run(30);
+        Assert.Equal(new[] { "down" }, log);
+        host.ReleasePointer(host.CenterOf("Other"));
+        host.Step();
+        Assert.Equal(new[] { "down", "up" }, log);
+
+        host.Tap("Hold");
+        Assert.Equal(new[] { "down", "up", "down", "up", "click" }, log);
+    }
+
+    [Fact]
+    public void DisabledButtonSwallowsButDoesNothingAndShowsDimmed()
+    {
+        int clicks = 0;
+        using var host = UiHost.Start(canvas => Ui.Button(canvas, "B", "b", () => clicks++));
+        var b = host.World.FindAnyByName("B")!.GetComponent<Button>()!;
+        b.interactable = false;
+        host.Tap("B");
+        Assert.Equal(0, clicks);
+        Assert.Equal(b.disabledColor, b.targetGraphic!.tint);
+        b.interactable = true;
+        Assert.Equal(b.normalColor, b.targetGraphic!.tint);
+    }
+
+    [Fact]
+    public void TapsOverNothingGoToTheWorld()
+    {
+        var down = new List<Vector2>();
+        void OnDown(Vector2 p) => down.Add(p);
+        EventSystem.WorldPointerDown += OnDown;
+        try
+        {
+            using var host = UiHost.Start(canvas =>
+            {
+                Ui.Panel(canvas, "Panel", width: 200, height: 200);
+                var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Morrowgrit.Engine.Rendering.Camera>();
+                cam.orthographicSize = 5f;
+            });
+            host.Tap(new Vector2(540, 960));
+            Assert.Empty(down);
+            host.Tap(new Vector2(540 + 192, 960 - 384));
+            Assert.Equal(new Vector2(1, -2), Assert.Single(down));
+        }
+        finally { EventSystem.WorldPointerDown -= OnDown; }
+    }
+}
