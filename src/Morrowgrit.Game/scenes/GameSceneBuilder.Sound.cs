@@ -2,7 +2,6 @@ using Morrowgrit.Engine.Audio;
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Game.Content.Sound;
-using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.State;
 
 namespace Morrowgrit.Game.Scenes;
@@ -47,9 +46,12 @@ public sealed partial class GameSceneBuilder
     {
         var go = new GameObject("SoundManager");
         var bgm = go.AddComponent<AudioSource>();
+        bgm.playOnAwake = false;
         bgm.loop = true;
         var sfx = go.AddComponent<AudioSource>();
+        sfx.playOnAwake = false;
         var special = go.AddComponent<AudioSource>();
+        special.playOnAwake = false;
         var player = go.AddComponent<SoundManager>();
         player.bgmSource = bgm;
         player.sfxSource = sfx;
@@ -62,6 +64,8 @@ public sealed partial class GameSceneBuilder
         var go = new GameObject(clip);
         go.transform.SetParent(root.transform, false);
         var source = go.AddComponent<AudioSource>();
+        // The service decides what plays; nothing starts by itself.
+        source.playOnAwake = false;
         source.clip = Resources.Load<AudioClip>(SoundResourceProvider.ClipPrefix + clip);
         source.volume = volume;
         source.loop = loop;

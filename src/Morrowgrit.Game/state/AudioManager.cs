@@ -1,5 +1,4 @@
 using Morrowgrit.Engine.Audio;
-using Morrowgrit.Game.Shims;
 using Morrowgrit.Engine.Core;
 
 namespace Morrowgrit.Game.State;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Morrowgrit.Engine.Audio;
-using Morrowgrit.Game.Shims;
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Services;
