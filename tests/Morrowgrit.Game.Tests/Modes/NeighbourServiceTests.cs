@@ -142,7 +142,6 @@ public class NeighbourServiceTests
         ads.OnRewardedAdCompleted += OnResult;
         Log.ClearRecent();
         ads.ShowRewardedAd(AdsManager.RewardedAdForPurpose.Challenge);
-        ads.RewardedAdClosed();
         ads.OnRewardedAdCompleted -= OnResult;
 
         Assert.Equal(AdsManager.RewardedAdForPurpose.Challenge, ads.CurrentRewardedAdPurpose);

@@ -1,4 +1,5 @@
 using Morrowgrit.Engine.Audio;
+using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Hosting;
 using Morrowgrit.Game.Tests.State;
 
@@ -18,11 +19,11 @@ internal sealed class SoundScene : IDisposable
     public HeadlessHost Host => _scene.Host;
     public RecordingAudioBackend Audio { get; }
 
-    public static SoundScene Start(Action? prepare = null)
+    public static SoundScene Start(Action? prepare = null, Action<GameWorld>? bootstrap = null)
     {
         var audio = new RecordingAudioBackend();
         AudioSystem.Backend = audio;
-        return new SoundScene(GameSceneHost.Start(prepare), audio);
+        return new SoundScene(GameSceneHost.Start(prepare, bootstrap: bootstrap), audio);
     }
 
     /// <summary>Kind and clip of every call since the last <see cref="RecordingAudioBackend.Clear"/>, as "Start:btnClick".</summary>
