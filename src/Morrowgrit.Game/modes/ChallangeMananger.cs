@@ -21,6 +21,13 @@ public sealed partial class ChallangeMananger : Behaviour
     public int btnClickNum;
     public float timeSliderFullAmount = 30f;
 
+    public GameObject? ChllangeClearPanel;
+    public GameObject? ChllangeFailPanel;
+    public GameObject? extraTimeLockImg;
+
+    private const float BreakBonusSeconds = 10f;
+    private const float MaxTimeSeconds = 45f;
+
     protected override void Awake() => challangeManager = this;
 
     protected override void OnDestroy()
@@ -85,6 +92,42 @@ public sealed partial class ChallangeMananger : Behaviour
 
     partial void StartChallange();
     partial void LeaveChallange();
+
+    /// <summary>A break in a challenge below its last level: ten more seconds, at most 45, and the thing grows.</summary>
+    public void DestroyThing()
+    {
+        AudioManager.audioManager?.EffectBreackPlay();
+        timeCount = MathF.Min(timeCount + BreakBonusSeconds, MaxTimeSeconds);
+        BreakSteps();
+    }
+
+    /// <summary>The clearing break: the timer stops, the clear reward is ten times the raised reward, the panel follows.</summary>
+    public void ClearStage()
+    {
+        AudioManager.audioManager?.EffectBreackPlay();
+        BuffItemStop();
+        ClearSteps();
+        isTimeCount = false;
+        clearReward = DataCtrl.dataCtrl.reward * 10;
+        Invoke(nameof(ShowClearPanel), 0.5f);
+    }
+
+    public void ShowClearPanel()
+    {
+        if (AudioManager.IsOn(DataCtrl.dataCtrl.isEffectSound))
+        {
+            var player = SoundManager.Instance;
+            var sound = CharacterSound.Pick(player?.ActiveCharacterSound()?.sfx_ChallengeWin, nameof(CharacterSound.sfx_ChallengeWin));
+            if (player != null && sound != null) player.PlaySound(sound, false, true, 1.0f);
+        }
+        ChllangeClearPanel?.SetActive(true);
+        extraTimeLockImg?.SetActive(false);
+    }
+
+    // The stage tables' per-break and clear steps, and the buff pause.
+    partial void BreakSteps();
+    partial void ClearSteps();
+    partial void BuffItemStop();
 
     /// <summary>
     /// Makes ThingCount the stored break count of the first selected thing in stage order; with none selected it

@@ -174,3 +174,33 @@ public class NeighbourServiceTests
         Assert.Equal(1, Prefs.GetInt("Tutorial_UpgradeVornblade", 0));
     }
 }
+
+public class ChallengeBreakTests
+{
+    [Fact]
+    public void A_break_adds_ten_seconds_up_to_45_and_the_clear_shows_its_panel_half_a_second_later()
+    {
+        using var scene = SoundScene.Start();
+        var challenge = ChallangeMananger.challangeManager!;
+        var panel = new GameObject("Clear");
+        panel.SetActive(false);
+        challenge.ChllangeClearPanel = panel;
+        challenge.timeCount = 40f;
+        scene.Audio.Clear();
+
+        challenge.DestroyThing();
+        Assert.Equal(45f, challenge.timeCount);
+        Assert.Equal(new[] { "effectBreak" }, scene.Audio.Started);
+
+        DataCtrl.dataCtrl.reward = 250;
+        challenge.isTimeCount = true;
+        challenge.ClearStage();
+        Assert.False(challenge.isTimeCount);
+        Assert.Equal(2500.0, challenge.clearReward);
+        scene.Host.RunSeconds(0.45f);
+        Assert.False(panel.activeSelf);
+        scene.Host.RunSeconds(0.1f);
+        Assert.True(panel.activeSelf);
+        Assert.Contains(scene.Audio.Started, n => n.Contains("sfx_ChallengeWin", StringComparison.Ordinal));
+    }
+}
