@@ -38,11 +38,15 @@ public sealed class GoldBarManager : Behaviour
     /// <summary>Per frame, in or out of the mode, so a tap always reads the current touch reward.</summary>
     public void GoldBarRewardUpdate()
     {
+        // Written only when they change: a double is stored as text, and rewriting it every frame would
+        // allocate and keep the store dirty.
         var data = DataCtrl.dataCtrl;
         int stage = data.thingStage;
-        data.goldBarDamage = 2 * stage;
-        data.goldBarTouchReward = GemToGoldReward() / 200.0;
-        if (stage >= 1 && stage <= 47) data.goldBarMaxHp = MaxHpByStage[stage];
+        int damage = 2 * stage;
+        if (data.goldBarDamage != damage) data.goldBarDamage = damage;
+        double touch = GemToGoldReward() / 200.0;
+        if (data.goldBarTouchReward != touch) data.goldBarTouchReward = touch;
+        if (stage >= 1 && stage <= 47 && data.goldBarMaxHp != MaxHpByStage[stage]) data.goldBarMaxHp = MaxHpByStage[stage];
     }
 
     public static double GoldBarMaxHpFor(int stage) => stage >= 1 && stage <= 47 ? MaxHpByStage[stage] : double.NaN;

@@ -204,3 +204,26 @@ public class ChallengeBreakTests
         Assert.Contains(scene.Audio.Started, n => n.Contains("sfx_ChallengeWin", StringComparison.Ordinal));
     }
 }
+
+public class PerFrameAllocationTests
+{
+    [Fact]
+    public void The_toast_fade_and_the_gold_bar_step_allocate_nothing()
+    {
+        using var scene = SoundScene.Start(() => Prefs.SetInt("thingStage", 12));
+        var challenge = ChallangeMananger.challangeManager!;
+        var gold = GoldBarManager.goldBarManager!;
+        challenge.MessageGemLackOn();
+        challenge.MessageFadeOut();
+        gold.GoldBarRewardUpdate();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            challenge.MessageFadeOut();
+            challenge.BeforeUpdateUniverseThing();
+            gold.GoldBarRewardUpdate();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
