@@ -1,5 +1,5 @@
 using Morrowgrit.Engine.Core;
-using Morrowgrit.Game.Shims;
+using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
 using Morrowgrit.Game.Upgrades;

@@ -2,7 +2,8 @@ using Morrowgrit.Engine.Core;
 using Morrowgrit.Game.Modes;
 using Morrowgrit.Game.Progress;
 using Morrowgrit.Game.Shell;
-using Morrowgrit.Game.Shims;
+using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.UI;
 
 namespace Morrowgrit.Game.Scenes;
 
@@ -45,17 +46,19 @@ public sealed partial class GameSceneBuilder
         new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
     }
 
-    /// <summary>The toast: translucent black backdrop, one white line; hidden until a notice shows it.</summary>
+    /// <summary>
+    /// The toast: a translucent black strip with one white line across the play area, on its own canvas above the
+    /// others. It lets taps through, so a notice never gets in the way of play. Hidden until a notice shows it.
+    /// </summary>
     private GameObject BuildMessagePanel()
     {
-        var panel = new GameObject("Message");
-        panel.AddComponent<Image>().color = new Engine.Rendering.Color(0f, 0f, 0f, 0.7f);
-        var textObj = new GameObject("Text");
-        textObj.transform.SetParent(panel.transform, false);
-        var text = textObj.AddComponent<Text>();
-        text.color = Engine.Rendering.Color.white;
-        panel.SetActive(false);
-        MessagePanel = panel;
-        return panel;
+        var canvas = Ui.Canvas("MessageCanvas", sortingOrder: 500);
+        var panel = Ui.Panel(canvas, "Message", new Color(0f, 0f, 0f, 0.7f), 980f, 150f)
+            .Anchor(0.5f, 0.62f).RaycastTarget(false);
+        var text = Ui.Text(panel, "Text", "", 40, Color.white, TextAnchor.MiddleCenter, 920f, 130f).RaycastTarget(false);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        panel.gameObject.SetActive(false);
+        MessagePanel = panel.gameObject;
+        return panel.gameObject;
     }
 }

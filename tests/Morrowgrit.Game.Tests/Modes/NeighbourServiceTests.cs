@@ -3,6 +3,7 @@ using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Game.Modes;
 using Morrowgrit.Game.Shell;
+using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Tests.Sound;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Game.Modes;
+using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.Tests.Sound;
 using Morrowgrit.Game.Things;
