@@ -16,6 +16,8 @@ public sealed partial class GameSceneBuilder
         Store = new GameObject("DataCtrl").AddComponent<DataCtrl>();
         new GameObject("EventHandlerInitializationManager").AddComponent<EventHandlerInitializationManager>();
 
+        // The text lookup survives scene loads; a reloaded game scene must not add a second listener.
+        if (!TextDef.IsReady()) new GameObject("TextDef").AddComponent<TextDef>();
 
         new GameObject("ThingMaxHpRewardDamageSetting").AddComponent<ThingMaxHpRewardDamageSetting>();
         ThingUpgrade = new GameObject("ThingUpgrade").AddComponent<ThingUpgrade>();
