@@ -6,7 +6,8 @@ namespace Morrowgrit.Engine.Rendering;
 public static class RenderSystem
 {
     private static Renderer[] _sorted = new Renderer[256];
-    private static readonly RendererOrder Order = new();
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<Renderer> Order = CompareRenderers;
 
     /// <summary>Clears <paramref name="list"/> and fills it for this frame. Allocates nothing once the buffers have grown.</summary>
     public static void Build(RenderList list)
@@ -25,7 +26,7 @@ public static class RenderSystem
                 if (r == null || !r.isActiveAndEnabled) continue;
                 _sorted[n++] = r;
             }
-            Array.Sort(_sorted, 0, n, Order);
+            _sorted.AsSpan(0, n).Sort(Order);
             for (int i = 0; i < n; i++)
             {
                 _sorted[i].Render(list, cam);
@@ -36,13 +37,10 @@ public static class RenderSystem
         CanvasWalk.Draw(list);
     }
 
-    private sealed class RendererOrder : IComparer<Renderer>
+    private static int CompareRenderers(Renderer a, Renderer b)
     {
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            if (a!.layerValue != b!.layerValue) return a.layerValue.CompareTo(b.layerValue);
-            if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
-            return a.serial.CompareTo(b.serial);
-        }
+        if (a.layerValue != b.layerValue) return a.layerValue.CompareTo(b.layerValue);
+        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+        return a.serial.CompareTo(b.serial);
     }
 }

@@ -35,25 +35,49 @@ public class RectTransform : Transform
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set { if (value != _anchorMin) Change(() => _anchorMin = value, keepAnchored: true); }
+        set
+        {
+            if (value == _anchorMin) return;
+            var before = BeginChange();
+            _anchorMin = value;
+            EndChange(before);
+        }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set { if (value != _anchorMax) Change(() => _anchorMax = value, keepAnchored: true); }
+        set
+        {
+            if (value == _anchorMax) return;
+            var before = BeginChange();
+            _anchorMax = value;
+            EndChange(before);
+        }
     }
 
     public Vector2 pivot
     {
         get => _pivot;
-        set { if (value != _pivot) Change(() => _pivot = value, keepAnchored: true); }
+        set
+        {
+            if (value == _pivot) return;
+            var before = BeginChange();
+            _pivot = value;
+            EndChange(before);
+        }
     }
 
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set { if (value != _sizeDelta) Change(() => _sizeDelta = value, keepAnchored: true); }
+        set
+        {
+            if (value == _sizeDelta) return;
+            var before = BeginChange();
+            _sizeDelta = value;
+            EndChange(before);
+        }
     }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
@@ -129,9 +153,10 @@ public class RectTransform : Transform
     internal void GetWorldFrame(out Vector2 origin, out Vector2 axisX, out Vector2 axisY)
     {
         var r = rect;
-        var bl = TransformPoint(new Vector3(r.xMin, r.yMin, 0f));
-        var br = TransformPoint(new Vector3(r.xMax, r.yMin, 0f));
-        var tl = TransformPoint(new Vector3(r.xMin, r.yMax, 0f));
+        var m = localToWorldMatrix;
+        var bl = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+        var br = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+        var tl = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
         origin = new Vector2(bl.X, bl.Y);
         axisX = new Vector2(br.X - bl.X, br.Y - bl.Y);
         axisY = new Vector2(tl.X - bl.X, tl.Y - bl.Y);
@@ -165,15 +190,19 @@ public class RectTransform : Transform
     private Vector2 AnchorReference(Rect parentRect) =>
         parentRect.position + parentRect.size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
 
-    private void Change(Action mutate, bool keepAnchored)
+    // A change of anchors, pivot or size keeps the anchored position and carries the children along.
+    // Done as a begin/end pair rather than a callback so setters allocate nothing.
+    private (Rect parent, Rect rect, Vector2 anchored) BeginChange()
     {
         var parentRect = ParentRect();
-        var oldRect = RectFor(parentRect);
-        var ap = keepAnchored ? anchoredPosition : default;
-        mutate();
-        if (keepAnchored) anchoredPosition = ap;
-        var newRect = RectFor(parentRect);
-        if (oldRect != newRect) ChildrenFollow(oldRect, newRect);
+        return (parentRect, RectFor(parentRect), anchoredPosition);
+    }
+
+    private void EndChange((Rect parent, Rect rect, Vector2 anchored) before)
+    {
+        anchoredPosition = before.anchored;
+        var newRect = RectFor(before.parent);
+        if (before.rect != newRect) ChildrenFollow(before.rect, newRect);
     }
 
     // Our rectangle went from oldRect to newRect: each child keeps its anchored position (and resizes if stretched).
