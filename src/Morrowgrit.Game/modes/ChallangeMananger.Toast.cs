@@ -2,7 +2,6 @@ using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.Timing;
 using Morrowgrit.Engine.UI;
-using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
 

@@ -1,4 +1,4 @@
-using Morrowgrit.Game.Shims;
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Core;
 
 namespace Morrowgrit.Game.State;

@@ -4,7 +4,6 @@ using Morrowgrit.Engine.Storage;
 using Morrowgrit.Game.Modes;
 using Morrowgrit.Game.Shell;
 using Morrowgrit.Engine.UI;
-using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Tests.Sound;
 

@@ -3,8 +3,8 @@ using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Game.Modes;
 using Morrowgrit.Engine.UI;
-using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.Tests.Sound;
+using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
 
 namespace Morrowgrit.Game.Tests.Modes;
@@ -19,17 +19,12 @@ public class ToastTests
 
     private static string T(string key) => TextDef.GetText("General", key);
 
-    public static TheoryData<int, string> ThingAddCases() => new()
-    {
-        { 5, T("Message4ThingAdd_Case1_13") + "1000" },
-        { 14, T("Message4ThingAdd_Case14_26") + "300" },
-        { 27, T("Message4ThingAdd_Case27_46 (27)") },
-        { 46, T("Message4ThingAdd_Case27_46 (46)") },
-    };
-
     [Theory]
-    [MemberData(nameof(ThingAddCases))]
-    public void The_break_target_toast_names_the_thing_or_its_stage(int n, string expected)
+    [InlineData(5, "Message4ThingAdd_Case1_13", "1000")]
+    [InlineData(14, "Message4ThingAdd_Case14_26", "300")]
+    [InlineData(27, "Message4ThingAdd_Case27_46 (27)", "")]
+    [InlineData(46, "Message4ThingAdd_Case27_46 (46)", "")]
+    public void The_break_target_toast_names_the_thing_or_its_stage(int n, string key, string appended)
     {
         // The target goes in as plain digits whatever the culture.
         var culture = CultureInfo.CurrentCulture;
@@ -44,7 +39,8 @@ public class ToastTests
             var toast = Toast();
             ThingUpgrade.thingAddCountNum = n;
             toast.MessageForThingAdd();
-            Assert.Equal(expected, TextOf(toast).text);
+            Assert.Equal(T(key) + appended, TextOf(toast).text);
+            Assert.NotEqual(key, T(key));
             Assert.True(toast.Message!.activeSelf);
         }
         finally

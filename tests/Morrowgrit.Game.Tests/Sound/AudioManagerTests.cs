@@ -1,7 +1,7 @@
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Audio;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Storage;
-using Morrowgrit.Game.Shims;
 using Morrowgrit.Game.State;
 
 namespace Morrowgrit.Game.Tests.Sound;
@@ -79,6 +79,7 @@ public class AudioManagerTests
         });
         var player = new GameObject("PlayerAni");
         var animator = player.AddComponent<Animator>();
+        animator.runtimeAnimatorController = new AnimatorController("Player").AddTrigger("FeverIdleOn_t").AddTrigger("FeverIdleOff_t");
         var fever = new GameObject("FeverEffect");
         fever.SetActive(false);
         fever.AddComponent<FeverMusic>().PlayerAni = player;
@@ -111,7 +112,8 @@ public class AudioManagerTests
         {
             fever.SetActive(true);
             Assert.Equal(expected, string.Join(",", scene.Calls().Select(Short)));
-            Assert.Equal(new[] { "FeverIdleOn_t" }, animator.Triggers);
+            Assert.True(animator.IsTriggerSet("FeverIdleOn_t"));
+            Assert.False(animator.IsTriggerSet("FeverIdleOff_t"));
         }
     }
 
@@ -133,10 +135,11 @@ public class AudioManagerTests
         {
             fever.SetActive(true);
             scene.Audio.Clear();
-            animator.Triggers.Clear();
+            animator.ResetTrigger("FeverIdleOn_t");
             fever.SetActive(false);
             Assert.Equal(expected, string.Join(",", scene.Calls().Select(Short)));
-            Assert.Equal(new[] { "FeverIdleOff_t" }, animator.Triggers);
+            Assert.True(animator.IsTriggerSet("FeverIdleOff_t"));
+            Assert.False(animator.IsTriggerSet("FeverIdleOn_t"));
         }
     }
 
@@ -160,7 +163,7 @@ public class AudioManagerTests
             fever.SetActive(true);
             fever.SetActive(false);
             Assert.Empty(scene.Audio.Calls);
-            Assert.Equal(new[] { "FeverIdleOn_t", "FeverIdleOff_t" }, animator.Triggers);
+            Assert.True(animator.IsTriggerSet("FeverIdleOn_t") && animator.IsTriggerSet("FeverIdleOff_t"));
         }
     }
 }

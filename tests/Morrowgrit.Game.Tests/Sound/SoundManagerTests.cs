@@ -80,7 +80,7 @@ public class SoundManagerTests
     {
         using var scene = SoundScene.Start();
         var first = SoundManager.Instance!;
-        scene.Host.LoadScene(Scenes.GameSceneBuilder.BuildIndex);
+        scene.Host.LoadScene(Morrowgrit.Game.Scenes.GameSceneBuilder.BuildIndex);
         Assert.Same(first, SoundManager.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<SoundManager>());
     }
