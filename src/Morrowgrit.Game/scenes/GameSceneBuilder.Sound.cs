@@ -40,9 +40,9 @@ public sealed partial class GameSceneBuilder
 
     /// <summary>
     /// The sound player survives scene loads; a scene loaded later builds one too, which removes itself at once
-    /// and leaves the first in charge.
+    /// and leaves the first in charge. The title scene builds it the same way.
     /// </summary>
-    private static void BuildSoundPlayer()
+    public static void BuildSoundPlayer()
     {
         var go = new GameObject("SoundManager");
         var bgm = go.AddComponent<AudioSource>();

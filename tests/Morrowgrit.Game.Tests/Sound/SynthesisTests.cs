@@ -158,3 +158,25 @@ internal static class WavFile
         foreach (var s in clip.Samples) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f));
     }
 }
+
+public class CharacterSetTests
+{
+    [Fact]
+    public void Each_character_set_is_one_cached_instance_with_every_entry_playable()
+    {
+        Engine.Content.Resources.RegisterProvider(new SoundResourceProvider());
+        for (int c = 0; c < 4; c++)
+        {
+            var set = Engine.Content.Resources.Load<Morrowgrit.Game.State.CharacterSound>("CharacterSound_" + c)!;
+            Assert.Same(set, Engine.Content.Resources.Load<Morrowgrit.Game.State.CharacterSound>("CharacterSound_" + c));
+            foreach (var field in typeof(Morrowgrit.Game.State.CharacterSound).GetFields().Where(f => !f.IsStatic))
+            {
+                var value = field.GetValue(set);
+                var sounds = value as Morrowgrit.Game.State.SoundManager.Sound[] ?? new[] { (Morrowgrit.Game.State.SoundManager.Sound)value! };
+                Assert.NotEmpty(sounds);
+                Assert.All(sounds, s => Assert.NotNull(s.clip));
+            }
+        }
+        Assert.Null(Engine.Content.Resources.Load<Morrowgrit.Game.State.CharacterSound>("CharacterSound_4"));
+    }
+}

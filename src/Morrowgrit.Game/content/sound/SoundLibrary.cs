@@ -17,6 +17,16 @@ public static class SoundLibrary
     /// <summary>The four music loops.</summary>
     public static IReadOnlyList<string> MusicNames => MusicTracks.Names;
 
+    /// <summary>Renders everything ahead of use; safe to run on a worker thread while the game asks for clips.</summary>
+    public static void WarmUp()
+    {
+        foreach (var name in MusicTracks.Names) Get(name);
+        foreach (var name in EffectSounds.Names) Get(name);
+        for (int c = 0; c < CharacterVoices.CharacterCount; c++)
+            foreach (var entry in CharacterVoices.Entries)
+                for (int v = 0; v < entry.Phrases.Length; v++) GetVoice(c, entry.Field, v);
+    }
+
     /// <summary>A clip by name, or null when no recipe has that name.</summary>
     public static AudioClip? Get(string name)
     {
