@@ -23,6 +23,7 @@ public static class RenderBench
         output.WriteLine("== render list ==");
         Measure(output, "2,000 sprites + 300 text labels", BuildStress);
         Measure(output, "demo scene", () => new DemoSceneBuilder().Build());
+        Measure(output, "demo scene, dragging the list", () => new DemoSceneBuilder().Build(), drag: true);
     }
 
     private static void BuildStress()
@@ -44,12 +45,27 @@ public static class RenderBench
         }
     }
 
-    private static void Measure(TextWriter output, string label, Action build)
+    private static void Measure(TextWriter output, string label, Action build, bool drag = false)
     {
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, Scenes = r => r.Register(0, new LambdaScene("Bench", build)) });
         host.LoadScene(0);
+        // Up and down over the list, slowly enough that it never hits an end hard.
+        var at = new Vector2(540, 500);
+        int frame = 0;
+        void Move()
+        {
+            if (!drag) return;
+            frame++;
+            host.MovePointer(at + new Vector2(0, 200f * MathF.Sin(frame * 0.05f)));
+        }
+        if (drag)
+        {
+            host.PressPointer(at);
+            host.Step();
+        }
         for (int i = 0; i < 30; i++)
         {
+            Move();
             host.Step();
             host.BuildRenderList();
         }
@@ -64,7 +80,11 @@ public static class RenderBench
 
         sw.Restart();
         bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) host.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            Move();
+            host.Step();
+        }
         double stepMs = sw.Elapsed.TotalMilliseconds / frames;
         long stepBytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames;
 

@@ -1,6 +1,7 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
+using Morrowgrit.Game.Upgrades;
 
 namespace Morrowgrit.Game.Scenes;
 
@@ -10,6 +11,8 @@ public sealed partial class GameSceneBuilder
     public DataCtrl? Store { get; private set; }
 
     public ThingUpgrade? ThingUpgrade { get; private set; }
+
+    public GemManager? Gems { get; private set; }
 
     partial void BuildState()
     {
@@ -21,5 +24,6 @@ public sealed partial class GameSceneBuilder
 
         new GameObject("ThingMaxHpRewardDamageSetting").AddComponent<ThingMaxHpRewardDamageSetting>();
         ThingUpgrade = new GameObject("ThingUpgrade").AddComponent<ThingUpgrade>();
+        Gems = new GameObject("GemManager").AddComponent<GemManager>();
     }
 }

@@ -1,0 +1,333 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Morrowgrit.Desktop.Audio;
+using Morrowgrit.Desktop.Fonts;
+using Morrowgrit.Desktop.Input;
+using Morrowgrit.Desktop.Rendering;
+using Morrowgrit.Engine.Audio;
+using Morrowgrit.Engine.Content;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.Hosting;
+using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.Services;
+using Morrowgrit.Engine.Storage;
+using Morrowgrit.Engine.Timing;
+using Raylib_cs;
+
+namespace Morrowgrit.Desktop;
+
+/// <summary>
+/// The game in a window: opens the data folder, the log and the store, builds the world and the first scene, then runs
+/// logic steps of 1/60 s from an accumulator (at most five per drawn frame) and draws once per frame.
+/// Closing the window quits through the game's own quit path, so the store is flushed.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MaxStepsPerFrame = 5;
+    public const int DeterministicSeed = 12345;
+
+    private readonly DesktopOptions _options;
+    private readonly IReadOnlyList<ScriptAction> _script;
+    private readonly List<(int Frame, Action<InputState> Apply)> _scheduled = new();
+    private readonly InputState _next = new();
+    private readonly InputQueue _queue = new();
+    private readonly RaylibInput _input = new();
+    private readonly RenderList _placeholder = new();
+    private int _scriptIndex;
+    private PrefsStore? _store;
+    private GameWorld? _world;
+    private FontSet? _fonts;
+    private RaylibRenderer? _renderer;
+    private IAudioBackend? _audio;
+    private AssetSpriteProvider? _assetSprites;
+    private bool _windowOpen;
+    private bool _showPlaceholder;
+
+    public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptAction> script)
+    {
+        _options = options;
+        _script = script;
+    }
+
+    public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget of a test run is spent. Returns the exit code.</summary>
+    public int Run()
+    {
+        var dataDir = _options.DataDirectory ?? DataPaths.DefaultDataDirectory();
+        Directory.CreateDirectory(dataDir);
+        Log.OpenFile(dataDir);
+        Log.Info($"Morrowgrit {Application.version} starting; data in {dataDir}");
+        _store = PrefsStore.Open(dataDir);
+        Prefs.Use(_store);
+
+        int seed = _options.Deterministic ? DeterministicSeed : Environment.TickCount;
+        _world = new GameWorld(seed, dataDir);
+        var world = _world;
+        var store = _store;
+        world.FrameEnded += () => store.Tick(world.Clock.Realtime);
+        world.AfterQuit += () => store.Flush();
+        world.Services.Register(_options);
+
+        OpenWindow();
+        _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"));
+        FontMetrics.Current = _fonts;
+        _fonts.Request(LatinAndCyrillic());
+        _fonts.Flush();
+        _renderer = new RaylibRenderer(_fonts);
+        _audio = RaylibAudioBackend.Open();
+        AudioSystem.Backend = _audio;
+
+        GameSetup.Register(world, _options);
+        GameSetup.PreloadTexts(world, _fonts);
+        // Registered last so it is asked first: a hand-made picture beats a recipe.
+        _assetSprites = new AssetSpriteProvider(AssetsDirectory);
+        Resources.RegisterProvider(_assetSprites);
+
+        if (!StartFirstScene(world)) return 2;
+        Loop(world);
+        return 0;
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!_options.Deterministic) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Morrowgrit");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        _windowOpen = true;
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        Raylib.SetTargetFPS(_options.Deterministic ? 0 : 60);
+    }
+
+    private bool StartFirstScene(GameWorld world)
+    {
+        var wanted = _options.Scene;
+        if (_options.Shooter) wanted = GameSetup.FirstShooterScene(world);
+        if (wanted == null)
+        {
+            if (world.Scenes.TryGet(0, out _)) SceneManager.LoadScene(0);
+            else
+            {
+                Log.Info("no scene is registered; showing the title placeholder");
+                _showPlaceholder = true;
+            }
+            return true;
+        }
+        if (int.TryParse(wanted, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+        {
+            if (!world.Scenes.TryGet(index, out _))
+            {
+                Console.Error.WriteLine($"no scene at build index {index}");
+                return false;
+            }
+            SceneManager.LoadScene(index);
+            return true;
+        }
+        if (!world.Scenes.TryGet(wanted, out _, out _))
+        {
+            var names = string.Join(", ", world.Scenes.All().Select(s => $"{s.Index} \"{s.Builder.Name}\""));
+            Console.Error.WriteLine($"no scene named \"{wanted}\" (registered: {(names.Length > 0 ? names : "none")})");
+            return false;
+        }
+        SceneManager.LoadScene(wanted);
+        return true;
+    }
+
+    private void Loop(GameWorld world)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0, accumulator = 0;
+        int drawn = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Log.Info("window closed; quitting");
+                world.QuitNow();
+                break;
+            }
+            int steps;
+            if (_options.Deterministic) steps = 1;
+            else
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                accumulator += Math.Min(now - last, 0.25);
+                last = now;
+                steps = 0;
+                while (accumulator >= Time.StepSeconds && steps < MaxStepsPerFrame)
+                {
+                    accumulator -= Time.StepSeconds;
+                    steps++;
+                }
+                // A long stall is not caught up later.
+                if (steps == MaxStepsPerFrame) accumulator = Math.Min(accumulator, Time.StepSeconds);
+            }
+            for (int i = 0; i < steps && !world.HasQuit; i++) StepOnce(world);
+            if (world.HasQuit) break;
+
+            (_audio as RaylibAudioBackend)?.Update();
+            var list = _showPlaceholder ? null : HeadlessHost.RenderListBuilder?.Invoke(world) as RenderList;
+            if (list == null)
+            {
+                TitlePlaceholder.Build(_placeholder, _fonts!);
+                list = _placeholder;
+            }
+            drawn++;
+            bool last_ = _options.Frames > 0 && drawn >= _options.Frames;
+            Raylib.BeginDrawing();
+            _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            TakeDueScreenshots(world.Clock.FrameCount, last_);
+            Raylib.EndDrawing();
+            if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
+            if (last_)
+            {
+                world.QuitNow();
+                break;
+            }
+        }
+    }
+
+    private void StepOnce(GameWorld world)
+    {
+        int frame = world.Clock.FrameCount + 1;
+        RunScript(world, frame);
+        for (int i = 0; i < _scheduled.Count; i++)
+        {
+            if (_scheduled[i].Frame > frame) continue;
+            _scheduled[i].Apply(_next);
+            _scheduled.RemoveAt(i--);
+        }
+        _queue.ApplyTo(_next);
+        GameWorld.MakeCurrent(world);
+        world.Step(_next);
+        _next.ClearEdges();
+    }
+
+    private void RunScript(GameWorld world, int frame)
+    {
+        while (_scriptIndex < _script.Count && _script[_scriptIndex].Frame <= frame)
+        {
+            var a = _script[_scriptIndex++];
+            switch (a.Kind)
+            {
+                case ScriptActionKind.Tap:
+                    Tap(a.Position, frame);
+                    break;
+                case ScriptActionKind.TapName:
+                    var at = Locate(world, a.Text);
+                    if (at is { } p) Tap(p, frame);
+                    break;
+                case ScriptActionKind.Press:
+                    _next.PointerPosition = a.Position;
+                    _next.Press(0);
+                    break;
+                case ScriptActionKind.Move:
+                    _next.PointerPosition = a.Position;
+                    break;
+                case ScriptActionKind.Release:
+                    _next.PointerPosition = a.Position;
+                    _next.Release(0);
+                    break;
+                case ScriptActionKind.Scroll:
+                    _next.ScrollDelta += new Vector2(0, a.Amount);
+                    break;
+                case ScriptActionKind.Key:
+                    _next.PressKey(a.Key);
+                    _scheduled.Add((frame + 1, s => s.ReleaseKey(a.Key)));
+                    break;
+                case ScriptActionKind.Type:
+                    _next.TypedText += a.Text;
+                    break;
+                case ScriptActionKind.Screenshot:
+                    _pendingShots.Add(a.Text);
+                    break;
+                case ScriptActionKind.Quit:
+                    Application.Quit();
+                    break;
+            }
+        }
+    }
+
+    private readonly List<string> _pendingShots = new();
+
+    private void Tap(Vector2 position, int frame)
+    {
+        _next.PointerPosition = position;
+        _next.Press(0);
+        _scheduled.Add((frame + 1, s =>
+        {
+            s.PointerPosition = position;
+            s.Release(0);
+        }));
+    }
+
+    private static Vector2? Locate(GameWorld world, string name)
+    {
+        var go = world.FindAnyByName(name);
+        if (go == null)
+        {
+            Log.Warn($"script: no object named \"{name}\" to tap");
+            return null;
+        }
+        var found = HeadlessHost.ElementLocator?.Invoke(go);
+        if (found == null) Log.Warn($"script: \"{name}\" has no place on a canvas");
+        return found;
+    }
+
+    private void TakeDueScreenshots(int frame, bool lastFrame)
+    {
+        if (_pendingShots.Count == 0 && !(lastFrame && _options.ScreenshotPath != null)) return;
+        // Read what this frame drew before the buffers swap.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var path in _pendingShots) SaveScreen(path, frame);
+        _pendingShots.Clear();
+        if (lastFrame && _options.ScreenshotPath != null) SaveScreen(_options.ScreenshotPath, frame);
+    }
+
+    private static void SaveScreen(string path, int frame)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) Log.Error($"could not write the screenshot {path}");
+            else Log.Info($"screenshot of frame {frame} saved to {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static IEnumerable<string> LatinAndCyrillic()
+    {
+        var chars = new List<char>();
+        for (int c = 0x21; c < 0x7F; c++) chars.Add((char)c);
+        for (int c = 0xA1; c <= 0x17F; c++) chars.Add((char)c);
+        for (int c = 0x401; c <= 0x45F; c++) chars.Add((char)c);
+        chars.AddRange("–—‘’“”„…•€™№");
+        yield return new string(chars.ToArray());
+    }
+
+    public void Dispose()
+    {
+        if (_world != null && !_world.HasQuit) _world.QuitNow();
+        _store?.Flush();
+        if (_assetSprites != null) Resources.UnregisterProvider(_assetSprites);
+        if (_audio is RaylibAudioBackend ra) ra.Dispose();
+        AudioSystem.Backend = new SilentAudioBackend();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _world?.Dispose();
+        _store?.Dispose();
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,235 @@
+using Morrowgrit.Engine.Rendering;
+using Raylib_cs;
+
+namespace Morrowgrit.Desktop.Fonts;
+
+/// <summary>One rasterised glyph: where it sits in an atlas page and where it goes relative to the pen on the baseline.</summary>
+public struct GlyphSlot
+{
+    public int Page;
+    public Rectangle Source;
+    /// <summary>Left and top of the bitmap relative to the pen position on the baseline, in em units (y down).</summary>
+    public float Left, Top, Width, Height;
+    /// <summary>Draws twice, offset, because the face has no bold of its own.</summary>
+    public bool FakeBold;
+}
+
+/// <summary>
+/// The bundled faces behind every text: Noto Sans (regular and bold) first, Droid Sans Fallback for whatever it lacks.
+/// Metrics come from the font files, so measuring never waits for a glyph; glyph bitmaps are rasterised into shared
+/// atlas pages in batches when a character is first needed.
+/// </summary>
+public sealed class FontSet : IFontMetrics, IDisposable
+{
+    public const string RegularFile = "NotoSans-Regular.ttf";
+    public const string BoldFile = "NotoSans-Bold.ttf";
+    public const string FallbackFile = "DroidSansFallbackFull.ttf";
+    public const string HangulFile = "NanumSquareRoundR.ttf";
+    public const string HangulBoldFile = "NanumSquareRoundB.ttf";
+    private const int Regular = 0, Bold = 1, Fallback = 2, Hangul = 3, HangulBold = 4;
+
+    /// <summary>Em size glyphs are rasterised at; drawn sizes scale from it with mipmapped filtering.</summary>
+    public const float RasterEm = 64f;
+
+    private readonly TrueTypeInfo[] _faces;
+    private readonly GlyphAtlas? _atlas;
+    // (codepoint, bold) -> face index or -1 when no face has it.
+    private readonly Dictionary<int, sbyte> _faceOf = new();
+    private readonly Dictionary<long, float> _advance = new();
+    private readonly Dictionary<long, GlyphSlot> _glyphs = new();
+    private readonly HashSet<long> _pending = new();
+    private readonly HashSet<int>[] _pendingByFace;
+
+    /// <summary>Loads the faces; with <paramref name="rasterise"/> false only metrics are available (no window needed).</summary>
+    public FontSet(string fontDirectory, bool rasterise = true)
+    {
+        _faces = new[]
+        {
+            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, RegularFile))),
+            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, BoldFile))),
+            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, FallbackFile))),
+            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulFile))),
+            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulBoldFile))),
+        };
+        _pendingByFace = new HashSet<int>[_faces.Length];
+        for (int i = 0; i < _faces.Length; i++) _pendingByFace[i] = new HashSet<int>();
+        if (rasterise) _atlas = new GlyphAtlas();
+        var primary = _faces[0];
+        AscentEm = primary.Ascent / (float)primary.UnitsPerEm;
+        DescentEm = -primary.Descent / (float)primary.UnitsPerEm;
+        LineHeightEm = (primary.Ascent - primary.Descent + primary.LineGap) / (float)primary.UnitsPerEm;
+    }
+
+    public float AscentEm { get; }
+    public float DescentEm { get; }
+    public float LineHeightEm { get; }
+
+    public GlyphAtlas? Atlas => _atlas;
+
+    /// <summary>Which face draws the codepoint (an index into the face list), -1 when none has it (drawn as nothing).</summary>
+    public int FaceFor(int codepoint, bool bold)
+    {
+        int key = bold ? codepoint | unchecked((int)0x80000000) : codepoint;
+        if (_faceOf.TryGetValue(key, out var face)) return face;
+        face = -1;
+        foreach (var candidate in bold ? BoldOrder : RegularOrder)
+        {
+            if (!_faces[candidate].HasGlyph(codepoint)) continue;
+            face = (sbyte)candidate;
+            break;
+        }
+        _faceOf[key] = face;
+        return face;
+    }
+
+    private static readonly int[] RegularOrder = { Regular, Fallback, Hangul };
+    private static readonly int[] BoldOrder = { Bold, Regular, Fallback, HangulBold, Hangul };
+
+    /// <summary>The file name of a face, for logs and tests.</summary>
+    public static string FaceName(int face) => face switch
+    {
+        Regular => RegularFile, Bold => BoldFile, Fallback => FallbackFile, Hangul => HangulFile, HangulBold => HangulBoldFile, _ => "none",
+    };
+
+    public float GetAdvance(int codepoint, float fontSize, bool bold) => AdvanceEm(codepoint, bold) * fontSize;
+
+    public float GetLineHeight(float fontSize) => LineHeightEm * fontSize;
+
+    /// <summary>Advance in em units; tabs count as spaces, characters no face has as nothing.</summary>
+    public float AdvanceEm(int codepoint, bool bold)
+    {
+        if (codepoint == '\t') codepoint = ' ';
+        long key = Key(codepoint, bold);
+        if (_advance.TryGetValue(key, out var em)) return em;
+        int face = FaceFor(codepoint, bold);
+        if (face < 0) em = 0f;
+        else
+        {
+            var info = _faces[face];
+            em = info.AdvanceUnits(info.GlyphIndex(codepoint)) / (float)info.UnitsPerEm;
+        }
+        _advance[key] = em;
+        return em;
+    }
+
+    /// <summary>Notes every character of the text that has no glyph bitmap yet; <see cref="Flush"/> rasterises them.</summary>
+    public void Request(ReadOnlySpan<char> text, bool bold)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            Request(cp, bold);
+        }
+    }
+
+    public void Request(int codepoint, bool bold)
+    {
+        if (codepoint <= ' ') return;
+        long key = Key(codepoint, bold);
+        if (_glyphs.ContainsKey(key) || !_pending.Add(key)) return;
+        int face = FaceFor(codepoint, bold);
+        if (face < 0)
+        {
+            _glyphs[key] = new GlyphSlot { Page = -1 };
+            _pending.Remove(key);
+            return;
+        }
+        _pendingByFace[face].Add(codepoint);
+    }
+
+    public void Request(IEnumerable<string> texts)
+    {
+        foreach (var t in texts)
+        {
+            Request(t.AsSpan(), false);
+            Request(t.AsSpan(), true);
+        }
+    }
+
+    /// <summary>Rasterises every requested glyph; returns how many were added.</summary>
+    public int Flush()
+    {
+        if (_pending.Count == 0) return 0;
+        int added = 0;
+        for (int face = 0; face < _faces.Length; face++)
+        {
+            var list = _pendingByFace[face];
+            if (list.Count == 0) continue;
+            added += Rasterise(face, list);
+            list.Clear();
+        }
+        _pending.Clear();
+        _atlas?.Commit();
+        return added;
+    }
+
+    /// <summary>The glyph to draw for the codepoint; false for spaces and characters no face has.</summary>
+    public bool TryGetGlyph(int codepoint, bool bold, out GlyphSlot slot)
+    {
+        if (_glyphs.TryGetValue(Key(codepoint, bold), out slot)) return slot.Page >= 0;
+        return false;
+    }
+
+    private unsafe int Rasterise(int faceIndex, HashSet<int> codepoints)
+    {
+        var info = _faces[faceIndex];
+        // Raylib sizes fonts by ascent-to-descent height; pick the height that gives the wanted em.
+        int pixelHeight = (int)MathF.Round(RasterEm * (info.Ascent - info.Descent) / info.UnitsPerEm);
+        float stbScale = pixelHeight / (float)(info.Ascent - info.Descent);
+        float emPixels = info.UnitsPerEm * stbScale;
+        int truncatedAscent = (int)(info.Ascent * stbScale);
+        var cps = codepoints.ToArray();
+        if (_atlas == null)
+        {
+            foreach (var cp in cps) Store(faceIndex, cp, new GlyphSlot { Page = -1 });
+            return 0;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = info.Data)
+        fixed (int* cpPtr = cps)
+            glyphs = Raylib.LoadFontData(data, info.Data.Length, pixelHeight, cpPtr, cps.Length, FontType.Default);
+        if (glyphs == null) return 0;
+        try
+        {
+            int added = 0;
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = glyphs[i];
+                var slot = new GlyphSlot { Page = -1 };
+                if (g.Image.Width > 0 && g.Image.Height > 0 && g.Image.Data != null)
+                {
+                    var (page, rect) = _atlas.Add((byte*)g.Image.Data, g.Image.Width, g.Image.Height);
+                    slot.Page = page;
+                    slot.Source = rect;
+                    slot.Left = g.OffsetX / emPixels;
+                    slot.Top = (g.OffsetY - truncatedAscent) / emPixels;
+                    slot.Width = g.Image.Width / emPixels;
+                    slot.Height = g.Image.Height / emPixels;
+                    added++;
+                }
+                Store(faceIndex, cps[i], slot);
+            }
+            return added;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+        }
+    }
+
+    // A codepoint one face serves may have been asked for in both styles; a bold served by a regular face is simulated.
+    private void Store(int faceIndex, int cp, GlyphSlot slot)
+    {
+        if (_pending.Contains(Key(cp, false)) && FaceFor(cp, false) == faceIndex) _glyphs[Key(cp, false)] = slot;
+        if (_pending.Contains(Key(cp, true)) && FaceFor(cp, true) == faceIndex) _glyphs[Key(cp, true)] = slot with { FakeBold = faceIndex is not (Bold or HangulBold) };
+    }
+
+    private static long Key(int codepoint, bool bold) => bold ? (long)(uint)codepoint | (1L << 32) : codepoint;
+
+    public void Dispose() => _atlas?.Dispose();
+}

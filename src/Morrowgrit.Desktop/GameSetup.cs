@@ -1,0 +1,47 @@
+using Morrowgrit.Desktop.Fonts;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.Localization;
+using Morrowgrit.Engine.Services;
+using Morrowgrit.Game;
+using Morrowgrit.Game.Scenes;
+
+namespace Morrowgrit.Desktop;
+
+/// <summary>The one place the desktop hands the world to the game: scenes, content providers and services.</summary>
+public static class GameSetup
+{
+    public static void Register(GameWorld world, DesktopOptions options)
+    {
+        GameBootstrap.RegisterScenes(world.Scenes);
+        // The control showcase the window tests drive sits after the game's own scenes.
+        if (!world.Scenes.TryGet(DemoSceneBuilder.SceneName, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), new DemoSceneBuilder());
+        GameBootstrap.RegisterContent(world);
+        if (options.Language != null)
+        {
+            var texts = world.Services.TryGet<LocalizationService>();
+            if (texts == null || !texts.SelectLocale(options.Language)) Log.Warn($"language {options.Language} is not available; keeping the default");
+        }
+    }
+
+    /// <summary>Glyphs for every text of the selected language, so the first screens need no atlas growth.</summary>
+    public static void PreloadTexts(GameWorld world, FontSet fonts)
+    {
+        var texts = world.Services.TryGet<LocalizationService>();
+        var locale = texts?.SelectedLocale?.Code;
+        if (texts == null || locale == null) return;
+        foreach (var table in texts.GetTableNames(locale))
+            foreach (var key in texts.GetKeys(locale, table))
+                fonts.Request(new[] { texts.GetString(table, key) });
+        fonts.Flush();
+    }
+
+    /// <summary>The name of the sample shooter's first scene, or null when it is not registered.</summary>
+    public static string? FirstShooterScene(GameWorld world) => null;
+
+    private static int NextFreeIndex(SceneRegistry scenes)
+    {
+        int next = 0;
+        foreach (var (index, _) in scenes.All()) next = Math.Max(next, index + 1);
+        return next;
+    }
+}
