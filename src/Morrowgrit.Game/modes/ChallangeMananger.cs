@@ -1,5 +1,7 @@
 using Morrowgrit.Engine.Core;
+using Morrowgrit.Game.Loop;
 using Morrowgrit.Game.State;
+using Morrowgrit.Game.Things;
 
 namespace Morrowgrit.Game.Modes;
 
@@ -128,6 +130,19 @@ public sealed partial class ChallangeMananger : Behaviour
     partial void BreakSteps();
     partial void ClearSteps();
     partial void BuffItemStop();
+
+    /// <summary>
+    /// Makes the thing of the furthest stage current through its selector (none from stage 47 on) and binds the
+    /// working values to it.
+    /// </summary>
+    public void ThingLvStageSetting()
+    {
+        int stage = DataCtrl.dataCtrl.thingStage;
+        var upgrade = ThingUpgrade.thingUpgrade;
+        if (ThingCatalogue.IsStage(stage) && upgrade != null) upgrade.RunSelector(ThingCatalogue.ByStage(stage).SelectorKey);
+        var screen = ClickScreen.clickScreen;
+        if (screen != null) screen.HpRewardSetting();
+    }
 
     /// <summary>
     /// Makes ThingCount the stored break count of the first selected thing in stage order; with none selected it
