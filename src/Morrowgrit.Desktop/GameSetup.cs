@@ -15,6 +15,8 @@ public static class GameSetup
         GameBootstrap.RegisterScenes(world.Scenes);
         // The control showcase the window tests drive sits after the game's own scenes.
         if (!world.Scenes.TryGet(DemoSceneBuilder.SceneName, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), new DemoSceneBuilder());
+        // The real outside services (browser, analytics file, advert stand-in); tests keep the recording fakes.
+        GameBootstrap.ServiceMode = ServiceMode.Desktop;
         GameBootstrap.RegisterContent(world);
         if (options.Language != null)
         {
