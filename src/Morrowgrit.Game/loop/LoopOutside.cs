@@ -14,7 +14,6 @@ internal static class LoopOutside
     public static void EffectBreak() { }
     public static void EffectCoins() { }
     public static void ButtonClick() { }
-    public static void ButtonRefused() { }
 
     /// <summary>One of the selected character's sounds of the named kind ("sfx_HurtHand", "sfx_GameOpening").</summary>
     public static void CharacterSound(string kind) { }

@@ -94,13 +94,15 @@ public sealed class ZoomManager : Behaviour
     {
         if (dc.thingCondition != 1)
         {
-            LoopOutside.ButtonRefused();
+            var refused = AudioManager.audioManager;
+            if (refused != null) refused.btnNoEffectPlay();
             return;
         }
         int zoom = dc.zoomOut;
         if (zoom == 0) dc.zoomOut = 1;
         else if (zoom == 1) dc.zoomOut = 0;
-        LoopOutside.ButtonClick();
+        var audio = AudioManager.audioManager;
+        if (audio != null) audio.btnClickEffectPlay();
     }
 
     /// <summary>The zoomed-out pose of a space thing at a level, or null where the character keeps its pose.</summary>
