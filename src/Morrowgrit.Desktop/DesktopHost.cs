@@ -110,7 +110,15 @@ public sealed class DesktopHost : IDisposable
     private bool StartFirstScene(GameWorld world)
     {
         var wanted = _options.Scene;
-        if (_options.Shooter) wanted = GameSetup.FirstShooterScene(world);
+        if (_options.Shooter)
+        {
+            wanted = GameSetup.FirstShooterScene(world);
+            if (wanted == null)
+            {
+                Console.Error.WriteLine("the sample shooter's scenes are not in this build");
+                return false;
+            }
+        }
         if (wanted == null)
         {
             if (world.Scenes.TryGet(0, out _)) SceneManager.LoadScene(0);
