@@ -4,5 +4,8 @@ var which = args.Length > 0 ? args[0] : "all";
 var output = Console.Out;
 if (which is "all" or "frame") FrameBench.Run(output);
 if (which is "all" or "store") StoreBench.Run(output);
+if (which is "all" or "storeframe") StoreFrameBench.Run(output);
+if (which is "all" or "render") RenderBench.Run(output);
+if (which is "all" or "play") PlayFrameBench.Run(output);
 // Opens a window, so only when asked for by name.
 if (which is "window") WindowBench.Run(output);

@@ -10,7 +10,9 @@ public static partial class GameBootstrap
 {
     public static void RegisterScenes(SceneRegistry scenes)
     {
+        scenes.Register(0, new Scenes.TitleSceneBuilder());
         scenes.Register(Scenes.GameSceneBuilder.BuildIndex, new Scenes.GameSceneBuilder());
+        scenes.Register(2, new Scenes.DemoSceneBuilder());
         RegisterMoreScenes(scenes);
     }
 

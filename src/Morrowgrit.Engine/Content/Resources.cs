@@ -18,11 +18,13 @@ public static class Resources
     private static readonly List<IResourceProvider> Providers = new();
     private static readonly Dictionary<(string, Type), object?> Cache = new();
 
+    /// <summary>Puts a provider in front; one of the same type registered earlier is replaced, so hosts can register again safely.</summary>
     public static void RegisterProvider(IResourceProvider provider)
     {
         lock (Gate)
         {
-            if (!Providers.Contains(provider)) Providers.Insert(0, provider);
+            Providers.RemoveAll(p => p.GetType() == provider.GetType());
+            Providers.Insert(0, provider);
             Cache.Clear();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morrowgrit.Engine.Audio;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.Storage;
@@ -55,6 +56,9 @@ public sealed class HeadlessHost : IDisposable
         World = new GameWorld(options.Seed, dir);
         Store = options.InMemoryStore ? PrefsStore.InMemory() : PrefsStore.Open(dir);
         Prefs.Use(Store);
+        // Tests read what would have been heard; a test that installed its own recorder keeps it.
+        Audio = AudioSystem.Backend as RecordingAudioBackend ?? new RecordingAudioBackend();
+        AudioSystem.Backend = Audio;
         World.FrameEnded += () => Store.Tick(World.Clock.Realtime);
         World.AfterQuit += () => Store.Flush();
         options.Scenes?.Invoke(World.Scenes);
@@ -63,6 +67,7 @@ public sealed class HeadlessHost : IDisposable
 
     public GameWorld World { get; }
     public PrefsStore Store { get; }
+    public RecordingAudioBackend Audio { get; }
     public string DataDirectory => World.DataDirectory;
     public int Frame => World.Clock.FrameCount;
 
@@ -202,6 +207,7 @@ public sealed class HeadlessHost : IDisposable
         World.Dispose();
         Prefs.Use(PrefsStore.InMemory());
         Store.Dispose();
+        if (ReferenceEquals(AudioSystem.Backend, Audio)) AudioSystem.Backend = new SilentAudioBackend();
         if (_ownedTempDir != null)
         {
             try { Directory.Delete(_ownedTempDir, true); }

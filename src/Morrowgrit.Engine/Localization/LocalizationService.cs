@@ -74,6 +74,13 @@ public sealed class LocalizationService
     /// <summary>The text in the selected locale, else in "en", else the key.</summary>
     public string GetString(string table, string key) => Lookup(table, key, out _);
 
+    /// <summary>The text in the selected locale or "en", without logging a miss (for built-in texts with their own fallback).</summary>
+    public bool TryGetString(string table, string key, out string text)
+    {
+        var code = SelectedLocale?.Code ?? LocaleCodes.Fallback;
+        return TryGet(code, table, key, out text, out _) || TryGet(LocaleCodes.Fallback, table, key, out text, out _);
+    }
+
     public LocalizedStringOperation GetStringAsync(string table, string key)
     {
         var op = new LocalizedStringOperation(table, key);

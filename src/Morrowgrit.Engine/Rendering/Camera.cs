@@ -46,6 +46,8 @@ public sealed class Camera : Behaviour
         base.OnEnable();
         if (serial == 0) serial = SceneGraphics.NextSerial();
         SceneGraphics.Current.Cameras.Add(this);
+        // World taps reach the world through the event system, canvas or not.
+        UI.EventSystem.EnsureInstalled();
     }
 
     protected override void OnDisable()

@@ -17,10 +17,11 @@ public sealed class SpriteRenderer : Renderer
         var size = s.WorldSize;
         var min = -s.Pivot * size;
         var max = min + size;
-        var t = transform;
-        var bl = camera.WorldToRenderPoint(t.TransformPoint(new Vector3(min.X, min.Y, 0f)));
-        var br = camera.WorldToRenderPoint(t.TransformPoint(new Vector3(max.X, min.Y, 0f)));
-        var tl = camera.WorldToRenderPoint(t.TransformPoint(new Vector3(min.X, max.Y, 0f)));
+        // One matrix for all three corners: building it walks the parents.
+        var m = transform.localToWorldMatrix;
+        var bl = camera.WorldToRenderPoint(Vector3.Transform(new Vector3(min.X, min.Y, 0f), m));
+        var br = camera.WorldToRenderPoint(Vector3.Transform(new Vector3(max.X, min.Y, 0f), m));
+        var tl = camera.WorldToRenderPoint(Vector3.Transform(new Vector3(min.X, max.Y, 0f), m));
         var uv = new Vector4(flipX ? 1f : 0f, flipY ? 1f : 0f, flipX ? 0f : 1f, flipY ? 0f : 1f);
         list.AddQuad(s, bl, br - bl, tl - bl, color, uv);
     }

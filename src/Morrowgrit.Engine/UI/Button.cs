@@ -38,9 +38,9 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         if (isActiveAndEnabled && IsInteractable()) onClick.Invoke();
     }
 
-    protected override void OnInteractableChanged(bool value)
+    protected override void OnInteractableChanged(bool value, bool wasPressed)
     {
-        // A button switched off while held must still let its holders stop repeating.
-        if (!value) onPointerUp.Invoke();
+        // A button switched off while held must still let its holders stop repeating: its release won't count now.
+        if (!value && wasPressed) onPointerUp.Invoke();
     }
 }

@@ -26,6 +26,7 @@ public sealed class EventSystem
     public static event Action<Vector2>? WorldPointerUp;
 
     private readonly PointerEventData _data = new();
+    private readonly PointerEventData _scrollData = new();
     private bool _pressing;
     private bool _worldPress;
     private Vector2 _lastPosition;
@@ -72,8 +73,8 @@ public sealed class EventSystem
         if (ReferenceEquals(next, _selected)) return;
         var old = _selected;
         _selected = next;
-        if (old != null && old is IDeselectHandler d) Safe(() => d.OnDeselect(), old);
-        if (next != null && next is ISelectHandler s) Safe(() => s.OnSelect(), next);
+        if (old != null && old is IDeselectHandler d) Send(d, _data, static (h, _) => h.OnDeselect(), old);
+        if (next != null && next is ISelectHandler s) Send(s, _data, static (h, _) => h.OnSelect(), next);
     }
 
     private void Process()
@@ -115,9 +116,9 @@ public sealed class EventSystem
         _data.pointerPress = (_downHandler ?? _clickHandler)?.gameObject;
         _data.pointerDrag = _dragObject;
         SetSelectedGameObject(FindInParents<ISelectHandler>(go)?.gameObject);
-        if (_downHandler is IPointerDownHandler h) Safe(() => h.OnPointerDown(_data), _downHandler);
+        if (_downHandler is IPointerDownHandler h) Send(h, _data, static (x, d) => x.OnPointerDown(d), _downHandler);
         if (_dragObject != null && FindHandler<IInitializePotentialDragHandler>(_dragObject!) is IInitializePotentialDragHandler ip)
-            Safe(() => ip.OnInitializePotentialDrag(_data), (Component)ip);
+            Send(ip, _data, static (x, d) => x.OnInitializePotentialDrag(d), (Component)ip);
     }
 
     private void Move(Vector2 pos)
@@ -134,11 +135,11 @@ public sealed class EventSystem
             // The press is over for whatever took it: a held button in a scrolling list lets go.
             if (_downHandler != null && !ReferenceEquals(_downHandler.gameObject, _dragObject) && _downHandler is IPointerUpHandler pu)
             {
-                Safe(() => pu.OnPointerUp(_data), _downHandler);
+                Send(pu, _data, static (x, d) => x.OnPointerUp(d), _downHandler);
                 _downHandler = null;
             }
             _data.delta = pos - _data.pressPosition;
-            if (FindHandler<IBeginDragHandler>(_dragObject!) is IBeginDragHandler b) Safe(() => b.OnBeginDrag(_data), (Component)b);
+            if (FindHandler<IBeginDragHandler>(_dragObject!) is IBeginDragHandler b) Send(b, _data, static (x, d) => x.OnBeginDrag(d), (Component)b);
             if (!ReferenceEquals(_data.pointerDrag, _dragObject))
             {
                 _dragObject = _data.pointerDrag;
@@ -146,7 +147,7 @@ public sealed class EventSystem
             }
             return;
         }
-        if (_data.delta != Vector2.Zero && _dragHandler is IDragHandler d && _dragHandler != null) Safe(() => d.OnDrag(_data), _dragHandler);
+        if (_data.delta != Vector2.Zero && _dragHandler is IDragHandler d && _dragHandler != null) Send(d, _data, static (x, e) => x.OnDrag(e), _dragHandler);
     }
 
     private void Release(Vector2 pos)
@@ -160,15 +161,15 @@ public sealed class EventSystem
             Raise(WorldPointerUp, ToWorld(pos));
             return;
         }
-        if (_downHandler != null && _downHandler is IPointerUpHandler up) Safe(() => up.OnPointerUp(_data), _downHandler);
+        if (_downHandler != null && _downHandler is IPointerUpHandler up) Send(up, _data, static (x, d) => x.OnPointerUp(d), _downHandler);
         if (_data.eligibleForClick && _clickHandler != null)
         {
             var now = CanvasWalk.Raycast(pos);
             var target = now == null ? null : FindInParents<IPointerClickHandler>(now!.gameObject);
-            if (ReferenceEquals(target, _clickHandler) && _clickHandler is IPointerClickHandler c) Safe(() => c.OnPointerClick(_data), _clickHandler);
+            if (ReferenceEquals(target, _clickHandler) && _clickHandler is IPointerClickHandler c) Send(c, _data, static (x, d) => x.OnPointerClick(d), _clickHandler);
         }
         if (_data.dragging && _dragObject != null && FindHandler<IEndDragHandler>(_dragObject!) is IEndDragHandler e)
-            Safe(() => e.OnEndDrag(_data), (Component)e);
+            Send(e, _data, static (x, d) => x.OnEndDrag(d), (Component)e);
         _data.dragging = false;
         _downHandler = _clickHandler = _dragHandler = null;
         _dragObject = null;
@@ -180,8 +181,12 @@ public sealed class EventSystem
         if (hit == null) return;
         if (FindInParents<IScrollHandler>(hit!.gameObject) is IScrollHandler s)
         {
-            var data = new PointerEventData { position = pos, scrollDelta = wheel, pointerCurrentRaycast = hit.gameObject };
-            Safe(() => s.OnScroll(data), (Component)s);
+            var data = _scrollData;
+            data.Reset();
+            data.position = pos;
+            data.scrollDelta = wheel;
+            data.pointerCurrentRaycast = hit.gameObject;
+            Send(s, data, static (x, d) => x.OnScroll(d), (Component)s);
         }
     }
 
@@ -198,9 +203,10 @@ public sealed class EventSystem
         catch (Exception ex) { Log.Exception(ex, "world pointer handler"); }
     }
 
-    private static void Safe(Action call, Component? where)
+    // Static lambdas and no captured state: delivering a drag every frame allocates nothing.
+    private static void Send<THandler>(THandler handler, PointerEventData data, Action<THandler, PointerEventData> call, Component? where)
     {
-        try { call(); }
+        try { call(handler, data); }
         catch (Exception ex) { Log.Exception(ex, where is null ? "UI event" : where.name); }
     }
 

@@ -153,9 +153,10 @@ public class RectTransform : Transform
     internal void GetWorldFrame(out Vector2 origin, out Vector2 axisX, out Vector2 axisY)
     {
         var r = rect;
-        var bl = TransformPoint(new Vector3(r.xMin, r.yMin, 0f));
-        var br = TransformPoint(new Vector3(r.xMax, r.yMin, 0f));
-        var tl = TransformPoint(new Vector3(r.xMin, r.yMax, 0f));
+        var m = localToWorldMatrix;
+        var bl = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+        var br = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+        var tl = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
         origin = new Vector2(bl.X, bl.Y);
         axisX = new Vector2(br.X - bl.X, br.Y - bl.Y);
         axisY = new Vector2(tl.X - bl.X, tl.Y - bl.Y);

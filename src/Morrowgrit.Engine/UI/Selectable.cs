@@ -24,9 +24,10 @@ public abstract class Selectable : Behaviour
         {
             if (_interactable == value) return;
             _interactable = value;
+            bool wasPressed = _pressed;
             if (!value) _pressed = false;
             ApplyTint();
-            OnInteractableChanged(value);
+            OnInteractableChanged(value, wasPressed);
         }
     }
 
@@ -60,7 +61,7 @@ public abstract class Selectable : Behaviour
         ApplyTint();
     }
 
-    protected virtual void OnInteractableChanged(bool value) { }
+    protected virtual void OnInteractableChanged(bool value, bool wasPressed) { }
 
     protected void SetPressed(bool pressed)
     {

@@ -108,9 +108,10 @@ public sealed class Text : Graphic
 
         var rt = rectTransform;
         var r = rt.rect;
-        var p0 = rt.TransformPoint(new Vector3(r.xMin, r.yMax, 0f));
-        var px = rt.TransformPoint(new Vector3(r.xMin + 1f, r.yMax, 0f)) - p0;
-        var py = rt.TransformPoint(new Vector3(r.xMin, r.yMax + 1f, 0f)) - p0;
+        var m = rt.localToWorldMatrix;
+        var p0 = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+        var px = Vector3.Transform(new Vector3(r.xMin + 1f, r.yMax, 0f), m) - p0;
+        var py = Vector3.Transform(new Vector3(r.xMin, r.yMax + 1f, 0f), m) - p0;
         var right = new Vector2(px.X, px.Y);
         var up = new Vector2(py.X, py.Y);
         float scale = up.Length();

@@ -1,12 +1,14 @@
+using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Services;
 
 namespace Morrowgrit.Engine.UI;
 
 /// <summary>
 /// A list of listeners a control calls. Listeners added or removed while it is being invoked take effect from the next
-/// invocation; a listener that throws is logged and the rest still run.
+/// invocation; a listener that throws is logged and the rest still run. A copied control gets its own event with the
+/// template's listeners, so changing the copy's listeners leaves the template's alone.
 /// </summary>
-public class UiEvent
+public class UiEvent : IInstantiateCopy
 {
     private Action[] _listeners = Array.Empty<Action>();
 
@@ -33,6 +35,9 @@ public class UiEvent
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
+    // Listener arrays are replaced on every change, never edited, so the copy can share the current one.
+    object IInstantiateCopy.CopyForInstance(Func<EngineObject, EngineObject> remap) => MemberwiseClone();
+
     public void Invoke()
     {
         foreach (var l in _listeners)
@@ -44,7 +49,7 @@ public class UiEvent
 }
 
 /// <summary>A <see cref="UiEvent"/> that hands its listeners a value.</summary>
-public class UiEvent<T>
+public class UiEvent<T> : IInstantiateCopy
 {
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
 
@@ -70,6 +75,8 @@ public class UiEvent<T>
     }
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
+
+    object IInstantiateCopy.CopyForInstance(Func<EngineObject, EngineObject> remap) => MemberwiseClone();
 
     public void Invoke(T value)
     {

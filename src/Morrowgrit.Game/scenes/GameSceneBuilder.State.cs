@@ -1,6 +1,7 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
+using Morrowgrit.Game.Upgrades;
 
 namespace Morrowgrit.Game.Scenes;
 
@@ -11,13 +12,18 @@ public sealed partial class GameSceneBuilder
 
     public ThingUpgrade? ThingUpgrade { get; private set; }
 
+    public GemManager? Gems { get; private set; }
+
     partial void BuildState()
     {
         Store = new GameObject("DataCtrl").AddComponent<DataCtrl>();
         new GameObject("EventHandlerInitializationManager").AddComponent<EventHandlerInitializationManager>();
 
+        // The text lookup survives scene loads; a reloaded game scene must not add a second listener.
+        if (!TextDef.IsReady()) new GameObject("TextDef").AddComponent<TextDef>();
 
         new GameObject("ThingMaxHpRewardDamageSetting").AddComponent<ThingMaxHpRewardDamageSetting>();
         ThingUpgrade = new GameObject("ThingUpgrade").AddComponent<ThingUpgrade>();
+        Gems = new GameObject("GemManager").AddComponent<GemManager>();
     }
 }

@@ -102,3 +102,46 @@ public class ControlTests
         Assert.Equal("<b>ice\u00e9 ", ended[^1]);
     }
 }
+
+public class LayoutAndCopyTests
+{
+    [Fact]
+    public void FittedTextGrowsToItsWrappedHeight()
+    {
+        using var host = UiHost.Start(canvas =>
+        {
+            var t = Ui.Text(canvas, "Body", string.Join(" ", Enumerable.Repeat("word", 40)), 40, width: 400);
+            t.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        });
+        host.Step();
+        var text = host.World.FindAnyByName("Body")!.GetComponent<Text>()!;
+        Assert.True(text.preferredHeight > 400f);
+        Assert.Equal(text.preferredHeight, text.rectTransform.rect.height);
+        Assert.True(text.preferredWidth > 3000f);
+    }
+
+    [Fact]
+    public void CopiedRowsDrawAndTakeTheirOwnClicks()
+    {
+        var clicked = new List<string>();
+        using var host = UiHost.Start(canvas =>
+        {
+            var scroll = Ui.ScrollView(canvas, "List");
+            var template = Ui.Button(scroll.content!, "Template", "t", height: 100);
+            for (int i = 0; i < 3; i++)
+            {
+                var copy = Morrowgrit.Engine.Core.EngineObject.Instantiate(template, scroll.content);
+                copy.name = "Copy" + i;
+                string n = copy.name;
+                copy.onClick.RemoveAllListeners();
+                copy.onClick.AddListener(() => clicked.Add(n));
+            }
+        });
+        host.Step();
+        host.Tap("Copy2");
+        host.Tap("Copy0");
+        Assert.Equal(new[] { "Copy2", "Copy0" }, clicked);
+        int texts = host.Render().Items.ToArray().Count(i => i.Kind == Morrowgrit.Engine.Rendering.RenderItemKind.Text);
+        Assert.Equal(4, texts);
+    }
+}

@@ -78,6 +78,14 @@ public class EventSystemTests
 
         host.Tap("Hold");
         Assert.Equal(new[] { "down", "up", "down", "up", "click" }, log);
+
+        // Switched off while held: the holder hears the release at once, and only once.
+        host.PressPointer(host.CenterOf("Hold"));
+        host.Step();
+        host.World.FindAnyByName("Hold")!.GetComponent<Button>()!.interactable = false;
+        host.ReleasePointer(host.CenterOf("Hold"));
+        host.Step();
+        Assert.Equal(new[] { "down", "up", "down", "up", "click", "down", "up" }, log);
     }
 
     [Fact]
@@ -112,6 +120,11 @@ public class EventSystemTests
             Assert.Empty(down);
             host.Tap(new Vector2(540 + 192, 960 - 384));
             Assert.Equal(new Vector2(1, -2), Assert.Single(down));
+
+            using var worldOnly = Morrowgrit.Engine.Tests.Core.TestWorld.Host(("W", () => new GameObject("Cam").AddComponent<Morrowgrit.Engine.Rendering.Camera>()));
+            worldOnly.LoadScene(0);
+            worldOnly.Tap(new Vector2(540, 960));
+            Assert.Equal(2, down.Count);
         }
         finally { EventSystem.WorldPointerDown -= OnDown; }
     }

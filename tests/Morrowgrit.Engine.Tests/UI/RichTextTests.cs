@@ -53,3 +53,21 @@ public class RichTextTests
         Assert.Equal(new[] { ("<color=#FF0000FF>hi</color>", false, false, 0f) }, r);
     }
 }
+
+public class RichTextCultureTests
+{
+    [Fact]
+    public void SizeTagsReadTheSameUnderADecimalCommaCulture()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var spans = new List<StyleSpan>();
+            RichText.Parse("<size=20.5>a</size><size=20,5>b</size>", true, false, spans);
+            Assert.Equal(20.5f, spans[0].Size);
+            Assert.Equal("<size=20,5>b</size>".Length, spans[1].Length);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
+    }
+}

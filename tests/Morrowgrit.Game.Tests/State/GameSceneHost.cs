@@ -15,7 +15,7 @@ internal sealed class GameSceneHost : IDisposable
     public HeadlessHost Host { get; }
 
     /// <summary>Starts the host; <paramref name="prepare"/> runs on the empty store before the game scene loads.</summary>
-    public static GameSceneHost Start(Action? prepare = null, Action<SceneRegistry>? moreScenes = null, Action<GameWorld>? bootstrap = null)
+    public static GameSceneHost Start(Action? prepare = null, Action<SceneRegistry>? moreScenes = null, Action<GameWorld>? bootstrap = null, bool loadGameScene = true)
     {
         Log.ToStderr = false;
         var host = new HeadlessHost(new HostOptions
@@ -35,7 +35,7 @@ internal sealed class GameSceneHost : IDisposable
         });
         Prefs.DeleteAll();
         prepare?.Invoke();
-        host.LoadScene(GameSceneBuilder.BuildIndex);
+        if (loadGameScene) host.LoadScene(GameSceneBuilder.BuildIndex);
         return new GameSceneHost(host);
     }
 

@@ -24,11 +24,14 @@ internal static class Cracks
 
     public static SKPath Side(SKPoint[] line, bool left)
     {
+        // Runs the line on straight up and down so a glow behind the thing splits with it.
         var far = left ? -2000f : 2512f;
         var p = new SKPath();
-        p.MoveTo(far, line[0].Y);
+        p.MoveTo(far, -2000);
+        p.LineTo(line[0].X, -2000);
         foreach (var pt in line) p.LineTo(pt);
-        p.LineTo(far, line[^1].Y);
+        p.LineTo(line[^1].X, 2512);
+        p.LineTo(far, 2512);
         p.Close();
         return p;
     }
@@ -86,9 +89,10 @@ internal static class Cracks
                 var rr = r * (0.6f + (float)rng.NextDouble() * 0.5f);
                 return new SKPoint(at.X + MathF.Cos(a) * rr, at.Y + MathF.Sin(a) * rr);
             }).ToArray());
-            using (var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear }) c.DrawPath(chip, clear);
+            // Only material is bitten away; any glow around the rim stays.
             c.Save();
             c.ClipPath(silhouette, SKClipOperation.Intersect, true);
+            using (var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear }) c.DrawPath(chip, clear);
             using (var rim = Kit.Stroke(Kit.Darker(body, 0.6f), 6)) c.DrawPath(chip, rim);
             c.Restore();
         }

@@ -127,7 +127,7 @@ internal static class ThingArt
     // Where each copy of a unit sits: its footprint in the unit frame decides the spacing.
     private static List<Placement> Layout(ThingDesign d, int level)
     {
-        if (d.Family == Family.Ingot && !d.MultiCopy) return [Around(256, 396, 1.35f)];
+        if (d.Family == Family.Ingot && !d.MultiCopy) return [Around(256, 396, 1.2f)];
         if (!d.MultiCopy) return [new Placement(0, 0, 1)];
         const float ground = EarthShapes.Ground;
         var list = new List<Placement>();

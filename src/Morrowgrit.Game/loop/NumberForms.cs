@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Morrowgrit.Game.Loop;
+
+/// <summary>
+/// The loop's three number forms, as pure functions so the texts can be checked without a scene.
+/// Everything shown is formatted in the invariant culture, so "1.4M" and "12,345" read the same everywhere.
+/// </summary>
+public static class NumberForms
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static readonly string[] Suffixes = { "", "", "M", "B", "T", "aa", "bb", "cc", "dd", "ee", "ff", "gg" };
+
+    private static readonly string[] LadderWords = { "M ", "B ", "T ", "aa ", "bb ", "cc ", "dd ", "ee ", "ff ", "gg " };
+
+    // 10^6, 10^9 ... 10^33 and the step below each, as the nearest doubles.
+    private static readonly double[] LadderPow =
+        { 1e6, 1e9, 1e12, 1e15, 1e18, 1e21, 1e24, 1e27, 1e30, 1e33 };
+    private static readonly double[] LadderPowBelow =
+        { 1e5, 1e8, 1e11, 1e14, 1e17, 1e20, 1e23, 1e26, 1e29, 1e32 };
+
+    /// <summary>Short suffix form of the gold and HP counters: 999,999, 1.2M, 2M, 4.9gg.</summary>
+    public static string Short(double value)
+    {
+        double v = value;
+        int i = 0;
+        while (Math.Abs(v) >= 1000 && i < 11)
+        {
+            v /= 1000;
+            i++;
+        }
+        // Below a million the number itself, grouped; the original value avoids re-multiplying a rounded quotient.
+        if (i <= 1) return value.ToString("#,0", Inv);
+
+        double a = Math.Floor(v * 10) / 10;
+        string figure = a != Math.Floor(a) ? a.ToString("0.0", Inv) : a.ToString("0", Inv);
+        return figure + Suffixes[i];
+    }
+
+    /// <summary>
+    /// Floating damage number. The whole-number product P is formed in 64 bits from the cut power and critical
+    /// multiplier; from 10^12 on the groups come from the product in doubles (uncut), which also serves any
+    /// product a 64-bit integer cannot hold.
+    /// </summary>
+    public static string Damage(double power, int buffPower, int skillPower, int glovesBuff, bool fever, bool critical, float criticalPower)
+    {
+        double cutPower = Math.Truncate(power);
+        double cutCritical = Math.Truncate((double)criticalPower);
+        double mult = (double)buffPower * skillPower * glovesBuff * (fever ? 2 : 1);
+        double estimate = cutPower * mult * (critical ? cutCritical : 1);
+
+        // Outside this range the 64-bit product would wrap or the conversion saturate; show the double form.
+        if (double.IsNaN(estimate) || Math.Abs(estimate) >= 9.0e18)
+            return DamageGroups(power * mult * (critical ? criticalPower : 1));
+
+        long p = (long)cutPower * buffPower * skillPower * glovesBuff;
+        if (fever) p *= 2;
+        if (critical) p *= (long)cutCritical;
+
+        if (p < 1_000_000) return "-" + p.ToString("#,###0", Inv);
+        if (p < 1_000_000_000)
+            return "-" + (p / 1_000_000).ToString("#,###0", Inv) + "M " + (p % 1_000_000).ToString("#,###0", Inv);
+        if (p < 1_000_000_000_000)
+            return "-" + (p / 1_000_000_000).ToString("#,###0", Inv) + "B "
+                + (p % 1_000_000_000 / 1_000_000).ToString("#,###0", Inv) + "M "
+                + (p % 1_000_000).ToString("#,###0", Inv);
+        return DamageGroups(power * mult * (critical ? criticalPower : 1));
+    }
+
+    private static string DamageGroups(double q)
+    {
+        if (double.IsNaN(q) || double.IsInfinity(q)) return "-" + q.ToString(Inv);
+        return "-" + Math.Floor(q / 1e12).ToString("#,###0", Inv) + "T "
+            + Math.Floor(q % 1e12 / 1e9).ToString("#,###0", Inv) + "B "
+            + Math.Floor(q % 1e9 / 1e6).ToString("#,###0", Inv) + "M "
+            + Math.Floor(q % 1e6).ToString("#,###0", Inv);
+    }
+
+    /// <summary>Floating reward number: +12,345 below a million, else the one-decimal ladder (+1.9M ), never raised.</summary>
+    public static string Reward(double v)
+    {
+        if (v < 1_000_000 || v >= 1e36) return "+" + v.ToString("#,###0", Inv);
+        int s = LadderPow.Length - 1;
+        while (s > 0 && v < LadderPow[s]) s--;
+        double whole = Math.Floor(v / LadderPow[s]);
+        int digit = (int)Math.Floor(v % LadderPow[s] / LadderPowBelow[s]);
+        return "+" + whole.ToString("#,###0", Inv) + "." + digit.ToString(Inv) + LadderWords[s];
+    }
+
+    /// <summary>"{0:#,###0}": nearest whole number, grouped, at least one digit.</summary>
+    public static string Grouped(double v) => v.ToString("#,###0", Inv);
+}

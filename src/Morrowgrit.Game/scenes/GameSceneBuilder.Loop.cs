@@ -1,0 +1,189 @@
+using System.Numerics;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.Physics;
+using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Loop;
+using Morrowgrit.Game.Upgrades;
+using Color = Morrowgrit.Engine.Rendering.Color;
+
+namespace Morrowgrit.Game.Scenes;
+
+public sealed partial class GameSceneBuilder
+{
+    public ClickScreen? ClickScreen { get; private set; }
+
+    private static readonly Color Cream = Color.FromBytes(255, 244, 222);
+    private static readonly Color Brown = Color.FromBytes(110, 70, 40);
+    private static readonly Color Backdrop = Color.FromBytes(0, 0, 0, 140);
+
+    /// <summary>The play area: the thing with its bars, the character beside it, the counters and the tap area.</summary>
+    partial void BuildLoop()
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraShake>();
+
+        var canvasObject = GameObject.CreateUI("PlayCanvas");
+        canvasObject.AddComponent<Canvas>();
+        var root = canvasObject.transform;
+
+        var background = Box("BGImage", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920), Color.FromBytes(120, 170, 120));
+        var bgShake = background.gameObject.AddComponent<CameraShake>();
+        bgShake.shakeAmount = 10f;
+        bgShake.decreaseShake = 0.5f;
+        background.raycastTarget = false;
+
+        // The tap area lies under everything else that takes taps.
+        var tapArea = Box("TapArea", root, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1080, 1500), Color.clear);
+        var tapButton = tapArea.gameObject.AddComponent<Button>();
+
+        var thing = Box("Thing", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(640, 640), Color.white);
+        thing.raycastTarget = false;
+        thing.preserveAspect = true;
+
+        var player = Box("PlayerAni", root, new Vector2(0.5f, 0.5f), new Vector2(-330, -330), new Vector2(420, 420), Color.white);
+        player.raycastTarget = false;
+        player.preserveAspect = true;
+        var animator = player.gameObject.AddComponent<CharacterAnimator>();
+        animator.image = player;
+        var playerShake = player.gameObject.AddComponent<CameraShake>();
+        playerShake.shakeAmount = 12f;
+        playerShake.decreaseShake = 0.5f;
+
+        // Counters at the top.
+        var goldPanel = Box("GoldPanel", root, new Vector2(0.5f, 1f), new Vector2(-250, -90), new Vector2(480, 110), Cream);
+        var goldText = Label("GoldText", goldPanel.transform, Vector2.Zero, new Vector2(460, 100), 56, Brown, TextAnchor.MiddleCenter);
+        var goldTarget = GameObject.CreateUI("GoldDestiPos");
+        goldTarget.tag = "GoldDestiPos";
+        goldTarget.transform.SetParent(goldPanel.transform, false);
+        Place(goldTarget, new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(10, 10));
+        var powerPanel = Box("PowerPanel", root, new Vector2(0.5f, 1f), new Vector2(250, -90), new Vector2(480, 110), Cream);
+        var powerText = Label("PowerText", powerPanel.transform, Vector2.Zero, new Vector2(460, 100), 56, Brown, TextAnchor.MiddleCenter);
+
+        var hpBar = Bar("HpSlider", root, new Vector2(0, 520), new Vector2(760, 56), Color.FromBytes(220, 60, 50), out var hpBack);
+        var hpText = Label("HpText", hpBar.transform, Vector2.Zero, new Vector2(760, 56), 40, Color.white, TextAnchor.MiddleCenter);
+        hpBar.GetComponent<Slider>()!.maxValue = 10;
+        var flash = Box("HpSliderBackground", hpBar.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56), new Color(1, 0, 0, 0));
+        flash.raycastTarget = false;
+        hpBack.raycastTarget = false;
+
+        var handBar = Bar("HandHpSlider", root, new Vector2(0, -620), new Vector2(760, 44), Color.FromBytes(80, 180, 90), out _);
+        var handText = Label("HandHpText", handBar.transform, Vector2.Zero, new Vector2(760, 44), 32, Color.white, TextAnchor.MiddleCenter);
+        var feverBar = Bar("FeverSlider", root, new Vector2(0, -690), new Vector2(760, 36), Color.FromBytes(173, 94, 255), out _);
+        feverBar.GetComponent<Slider>()!.maxValue = 100;
+
+        var feverLine = Box("FeverEffectLine", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(1080, 900), new Color(1, 1, 1, 0.6f));
+        feverLine.raycastTarget = false;
+        feverLine.sprite = Engine.Content.Resources.Load<Sprite>("fever01");
+        feverLine.gameObject.SetActive(false);
+
+        // Templates and their spawn points.
+        var damageSpawn = Point("DamageTextSpawnPos", root, new Vector2(0, 300));
+        var rewardSpawn = Point("RewardTextSpawnPos", root, new Vector2(0, 420));
+        var coinSpawn = Point("GoldSpawnPos", root, new Vector2(0, 120));
+        var damageTemplate = FloatingTemplate("DamageText", root, 64, Color.white);
+        var rewardTemplate = FloatingTemplate("RewardText", root, 64, Color.FromBytes(255, 214, 60));
+        var coin = Box("GoldObject", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), Color.FromBytes(255, 200, 40));
+        coin.raycastTarget = false;
+        coin.sprite = Engine.Content.Resources.Load<Sprite>("coin");
+        coin.gameObject.AddComponent<GoldSpawnMove>();
+        coin.gameObject.SetActive(false);
+
+        var screenObject = new GameObject("ClickScreen") { tag = Loop.ClickScreen.Tag };
+        var screen = screenObject.AddComponent<ClickScreen>();
+        screen.HpSlider = hpBar;
+        screen.HandHpSlider = handBar;
+        screen.FeverSlider = feverBar;
+        screen.HpSliderBackground = flash;
+        screen.goldText = goldText;
+        screen.powerText = powerText;
+        screen.HpText = hpText;
+        screen.HandHpText = handText;
+        screen.PlayerAni = player.gameObject;
+        screen.ShakingCamera = cameraObject;
+        screen.BGImage = background.gameObject;
+        screen.FeverEffectLine = feverLine.gameObject;
+        screen.Thing = thing;
+        screen.DamageText = damageTemplate;
+        screen.DamageTextSpawnPos = damageSpawn;
+        screen.RewardText = rewardTemplate;
+        screen.RewardTextSpawnPos = rewardSpawn;
+        screen.GoldObject = coin.gameObject;
+        screen.GoldSpawnPos = coinSpawn;
+        tapButton.onClick.AddListener(screen.ScreenClick);
+        ClickScreen = screen;
+
+        var buffs = new GameObject("BuffBtnManager") { tag = BuffBtnManager.Tag };
+        buffs.AddComponent<BuffBtnManager>().clickScreen = screen;
+    }
+
+    private static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var go = GameObject.CreateUI(name);
+        go.transform.SetParent(parent, false);
+        Place(go, anchor, position, size);
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        return image;
+    }
+
+    private static void Place(GameObject go, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+    }
+
+    private static Text Label(string name, Transform parent, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor alignment)
+    {
+        var go = GameObject.CreateUI(name);
+        go.transform.SetParent(parent, false);
+        Place(go, new Vector2(0.5f, 0.5f), position, size);
+        var text = go.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.color = color;
+        text.alignment = alignment;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    private static GameObject Bar(string name, Transform parent, Vector2 position, Vector2 size, Color fillColor, out Image back)
+    {
+        back = Box(name, parent, new Vector2(0.5f, 0.5f), position, size, Backdrop);
+        back.raycastTarget = false;
+        var go = back.gameObject;
+        var fill = Box("Fill", go.transform, new Vector2(0, 0.5f), Vector2.Zero, size, fillColor);
+        fill.raycastTarget = false;
+        var fillRect = (RectTransform)fill.transform;
+        fillRect.anchorMin = new Vector2(0, 0);
+        fillRect.anchorMax = new Vector2(1, 1);
+        fillRect.sizeDelta = Vector2.Zero;
+        var slider = go.AddComponent<Slider>();
+        slider.fillRect = fillRect;
+        slider.interactable = false;
+        return go;
+    }
+
+    private static Transform Point(string name, Transform parent, Vector2 position)
+    {
+        var go = GameObject.CreateUI(name);
+        go.transform.SetParent(parent, false);
+        Place(go, new Vector2(0.5f, 0.5f), position, new Vector2(10, 10));
+        return go.transform;
+    }
+
+    private static GameObject FloatingTemplate(string name, Transform parent, int fontSize, Color color)
+    {
+        var text = Label(name, parent, Vector2.Zero, new Vector2(900, 100), fontSize, color, TextAnchor.MiddleCenter);
+        text.bold = true;
+        var body = text.gameObject.AddComponent<Rigidbody2D>();
+        // Light enough that the one push lifts the number a few hundred reference pixels over its life.
+        body.mass = 0.001f;
+        body.gravityScale = 0;
+        text.gameObject.SetActive(false);
+        return text.gameObject;
+    }
+}

@@ -1,0 +1,46 @@
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Game.State;
+
+namespace Morrowgrit.Game.Upgrades;
+
+/// <summary>
+/// Seeds a fresh game's currencies and keeps the gold amount the furthest unlocked stage is worth,
+/// which the gold-bar mode and the exchange pay out.
+/// </summary>
+public sealed class GemManager : Behaviour
+{
+    public static GemManager? gemManager;
+
+    /// <summary>Gold of the 10-gem pack at the furthest unlocked stage; 0 until the first frame.</summary>
+    public double gemToGoldReward;
+
+    private static readonly double[] RewardByStage = BuildTable();
+
+    protected override void Awake()
+    {
+        DataCtrl.WriteFirstRunCurrencies();
+        gemManager = this;
+    }
+
+    protected override void Update() => GemToGoldRewardCalculrate();
+
+    public void GemToGoldRewardCalculrate()
+    {
+        int stage = DataCtrl.dataCtrl != null ? DataCtrl.dataCtrl.thingStage : 1;
+        if (stage >= 1 && stage <= 47) gemToGoldReward = RewardByStage[stage];
+    }
+
+    /// <summary>The gold per stage 1 to 47: 1e4, 5e4, then the 1-2-5 series from 1e5, then powers of ten from 1e19.</summary>
+    public static double RewardFor(int stage) => stage is >= 1 and <= 47 ? RewardByStage[stage] : double.NaN;
+
+    private static double[] BuildTable()
+    {
+        var t = new double[48];
+        t[1] = 1e4;
+        t[2] = 5e4;
+        int[] m = { 1, 2, 5 };
+        for (int s = 3; s <= 42; s++) t[s] = double.Parse($"{m[(s - 3) % 3]}e{5 + (s - 3) / 3}", System.Globalization.CultureInfo.InvariantCulture);
+        for (int s = 43; s <= 47; s++) t[s] = double.Parse($"1e{19 + s - 43}", System.Globalization.CultureInfo.InvariantCulture);
+        return t;
+    }
+}
