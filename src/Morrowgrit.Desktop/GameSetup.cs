@@ -13,8 +13,9 @@ public static class GameSetup
     public static void Register(GameWorld world, DesktopOptions options)
     {
         GameBootstrap.RegisterScenes(world.Scenes);
-        // The control showcase the window tests drive sits after the game's own scenes.
-        if (!world.Scenes.TryGet(DemoSceneBuilder.SceneName, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), new DemoSceneBuilder());
+        // The showcases the window tests drive sit after the game's own scenes.
+        foreach (var demo in new ISceneBuilder[] { new DemoSceneBuilder(), new DemoFacilitiesSceneBuilder() })
+            if (!world.Scenes.TryGet(demo.Name, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), demo);
         GameBootstrap.RegisterContent(world);
         if (options.Language != null)
         {

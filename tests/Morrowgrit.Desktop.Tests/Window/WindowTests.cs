@@ -54,6 +54,15 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheGamesOwnQuitEndsTheRunEarly()
+    {
+        _x.SkipIfUnavailable();
+        System.IO.File.WriteAllText(File("quit.txt"), "at 5 quit\n");
+        GameProcess.RunToEnd(_x.Display!, DataDir, "--scene", "Demo", "--script", File("quit.txt"), "--screenshot", File("never.png"), "--frames", "100000");
+        Assert.False(System.IO.File.Exists(File("never.png")), "the run went on after the game quit");
+    }
+
+    [SkippableFact]
     public void BadScriptsAndOptionsEndWithCodeTwoBeforeAnyWindow()
     {
         _x.SkipIfUnavailable();
