@@ -96,9 +96,10 @@ public static class WindowBench
         try
         {
             // GPU objects go before the window does.
-            using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            using var atlas = new TextureAtlas();
+            using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlas);
             FontMetrics.Current = fonts;
-            using var renderer = new RaylibRenderer(fonts);
+            using var renderer = new RaylibRenderer(fonts, atlas);
             Measure(output, renderer, "demo scene", new DemoSceneBuilder());
             Measure(output, renderer, "2,000 sprites + 300 texts", new StressScene());
         }

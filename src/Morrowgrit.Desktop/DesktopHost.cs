@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private PrefsStore? _store;
     private GameWorld? _world;
     private FontSet? _fonts;
+    private TextureAtlas? _atlas;
     private RaylibRenderer? _renderer;
     private IAudioBackend? _audio;
     private AssetSpriteProvider? _assetSprites;
@@ -73,11 +74,12 @@ public sealed class DesktopHost : IDisposable
         world.Services.Register(_options);
 
         OpenWindow();
-        _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"));
+        _atlas = new TextureAtlas();
+        _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"), _atlas);
         FontMetrics.Current = _fonts;
         _fonts.Request(LatinAndCyrillic());
         _fonts.Flush();
-        _renderer = new RaylibRenderer(_fonts);
+        _renderer = new RaylibRenderer(_fonts, _atlas);
         _audio = RaylibAudioBackend.Open();
         AudioSystem.Backend = _audio;
 
@@ -333,6 +335,7 @@ public sealed class DesktopHost : IDisposable
         AudioSystem.Backend = new SilentAudioBackend();
         _renderer?.Dispose();
         _fonts?.Dispose();
+        _atlas?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _world?.Dispose();
         _store?.Dispose();
