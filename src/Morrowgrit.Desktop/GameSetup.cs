@@ -16,6 +16,8 @@ public static class GameSetup
         // The showcases the window tests drive sit after the game's own scenes.
         foreach (var demo in new ISceneBuilder[] { new DemoSceneBuilder(), new DemoFacilitiesSceneBuilder() })
             if (!world.Scenes.TryGet(demo.Name, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), demo);
+        // The real outside services (browser, analytics file, advert stand-in); tests keep the recording fakes.
+        GameBootstrap.ServiceMode = ServiceMode.Desktop;
         GameBootstrap.RegisterContent(world);
         if (options.Language != null)
         {

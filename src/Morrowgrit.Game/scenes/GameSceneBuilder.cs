@@ -21,6 +21,8 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildLoop();
         BuildVisuals();
         BuildUi();
+        // Cross-subsystem references, once every object exists.
+        BuildWiring();
     }
 
     partial void BuildState();
@@ -29,4 +31,5 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
     partial void BuildLoop();
     partial void BuildVisuals();
     partial void BuildUi();
+    partial void BuildWiring();
 }
