@@ -21,6 +21,8 @@ public static class GameSetup
         GameBootstrap.RegisterContent(world);
         if (options.Language != null)
         {
+            // The chosen language stands in for the system's, so the game's own first-run choice agrees with it.
+            world.Services.Register<IDeviceLanguage>(new ChosenLanguage(options.Language));
             var texts = world.Services.TryGet<LocalizationService>();
             if (texts == null || !texts.SelectLocale(options.Language)) Log.Warn($"language {options.Language} is not available; keeping the default");
         }
@@ -40,6 +42,11 @@ public static class GameSetup
 
     /// <summary>The name of the sample shooter's first scene, or null when it is not registered.</summary>
     public static string? FirstShooterScene(GameWorld world) => null;
+
+    private sealed class ChosenLanguage(string code) : IDeviceLanguage
+    {
+        public string LocaleCode => code;
+    }
 
     private static int NextFreeIndex(SceneRegistry scenes)
     {

@@ -32,7 +32,7 @@ public sealed class WindowTests : IDisposable
         _x.SkipIfUnavailable();
         System.IO.File.WriteAllText(File("escape.txt"), "at 3 key Escape\nat 6 key Escape\n");
         // Were Escape to close the window, the run would end before the last frame and its picture.
-        GameProcess.RunToEnd(_x.Display!, DataDir, "--script", File("escape.txt"), "--screenshot", File("after-escape.png"), "--frames", "20");
+        GameProcess.RunToEnd(_x.Display!, DataDir, "--scene", "Demo", "--script", File("escape.txt"), "--screenshot", File("after-escape.png"), "--frames", "20");
         Assert.True(System.IO.File.Exists(File("after-escape.png")));
     }
 
