@@ -169,7 +169,11 @@ public sealed class DesktopHost : IDisposable
             else
             {
                 double now = clock.Elapsed.TotalSeconds;
-                accumulator += Math.Min(now - last, 0.25);
+                double elapsed = Math.Min(now - last, 0.25);
+                // A frame within a hair of one step counts as exactly one, so timer jitter against a 60 Hz display
+                // doesn't alternate between zero and two steps.
+                if (Math.Abs(elapsed - Time.StepSeconds) < 0.0015) elapsed = Time.StepSeconds;
+                accumulator += elapsed;
                 last = now;
                 steps = 0;
                 while (accumulator >= Time.StepSeconds && steps < MaxStepsPerFrame)
