@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Morrowgrit.Desktop.Audio;
 using Morrowgrit.Desktop.Fonts;
 using Morrowgrit.Desktop.Input;
@@ -46,6 +47,7 @@ public sealed class DesktopHost : IDisposable
     private AssetSpriteProvider? _assetSprites;
     private bool _windowOpen;
     private bool _showPlaceholder;
+    private volatile bool _stopSignalled;
 
     public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptAction> script)
     {
@@ -153,14 +155,17 @@ public sealed class DesktopHost : IDisposable
 
     private void Loop(GameWorld world)
     {
+        // Ctrl+C or a stop from the system ends the game like closing its window, so the save is written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         var clock = Stopwatch.StartNew();
         double last = 0, accumulator = 0;
         int drawn = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || _stopSignalled)
             {
-                Log.Info("window closed; quitting");
+                Log.Info(_stopSignalled ? "asked to stop; quitting" : "window closed; quitting");
                 world.QuitNow();
                 break;
             }
@@ -207,6 +212,12 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
     }
 
     private void StepOnce(GameWorld world)

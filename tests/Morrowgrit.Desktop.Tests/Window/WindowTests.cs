@@ -53,6 +53,22 @@ public sealed class WindowTests : IDisposable
         using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(prefs));
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    [SkippableFact]
+    public void AStopSignalQuitsThroughTheGameToo()
+    {
+        _x.SkipIfUnavailable();
+        using var game = new GameProcess(_x.Display!, DataDir, "--scene", Morrowgrit.Game.Scenes.GameSceneBuilder.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(X11Close.WaitForWindow(_x.Display!, "Morrowgrit", TimeSpan.FromMilliseconds(700)), $"no window appeared; output:\n{game.Output}");
+        Assert.Equal(0, SendSignal(game.Id, 15));
+        int code = game.WaitForExit(30);
+        Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");
+        Assert.Contains("asked to stop; quitting", System.IO.File.ReadAllText(Path.Combine(DataDir, "morrowgrit.log")));
+        Assert.True(System.IO.File.Exists(Path.Combine(DataDir, "prefs.json")), "the store was not saved");
+    }
+
     [SkippableFact]
     public void TheGamesOwnQuitEndsTheRunEarly()
     {
