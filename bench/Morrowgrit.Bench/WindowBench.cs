@@ -96,9 +96,10 @@ public static class WindowBench
         try
         {
             // GPU objects go before the window does.
-            using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            using var atlas = new TextureAtlas();
+            using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlas);
             FontMetrics.Current = fonts;
-            using var renderer = new RaylibRenderer(fonts);
+            using var renderer = new RaylibRenderer(fonts, atlas);
             Measure(output, renderer, "demo scene", new DemoSceneBuilder());
             Measure(output, renderer, "2,000 sprites + 300 texts", new StressScene());
         }
@@ -117,6 +118,7 @@ public static class WindowBench
         var build = new double[Frames];
         var draw = new double[Frames];
         var total = new double[Frames];
+        long drawBytes = 0;
         var sw = new Stopwatch();
         for (int f = -Warmup; f < Frames; f++)
         {
@@ -125,18 +127,21 @@ public static class WindowBench
             double t0 = sw.Elapsed.TotalMilliseconds;
             var list = (RenderList)HeadlessHost.RenderListBuilder!(host.World);
             double t1 = sw.Elapsed.TotalMilliseconds;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
             double t2 = sw.Elapsed.TotalMilliseconds;
             if (f < 0) continue;
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             step[f] = t0;
             build[f] = t1 - t0;
             draw[f] = t2 - t1;
             total[f] = t2;
         }
         output.WriteLine($"{label,-28} step {Median(step),6:0.00} ms  list {Median(build),6:0.00} ms  draw {Median(draw),6:0.00} ms  " +
-                         $"frame median {Median(total),6:0.00} ms, 95th {Percentile(total, 0.95),6:0.00} ms ({1000 / Median(total),5:0} fps)");
+                         $"frame median {Median(total),6:0.00} ms, 95th {Percentile(total, 0.95),6:0.00} ms ({1000 / Median(total),5:0} fps), " +
+                         $"draw allocates {drawBytes / Frames} B/frame");
     }
 
     private static double Median(double[] v) => Percentile(v, 0.5);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Morrowgrit.Desktop.Audio;
 using Morrowgrit.Desktop.Fonts;
 using Morrowgrit.Desktop.Input;
@@ -40,11 +41,13 @@ public sealed class DesktopHost : IDisposable
     private PrefsStore? _store;
     private GameWorld? _world;
     private FontSet? _fonts;
+    private TextureAtlas? _atlas;
     private RaylibRenderer? _renderer;
     private IAudioBackend? _audio;
     private AssetSpriteProvider? _assetSprites;
     private bool _windowOpen;
     private bool _showPlaceholder;
+    private volatile bool _stopSignalled;
 
     public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptAction> script)
     {
@@ -73,11 +76,12 @@ public sealed class DesktopHost : IDisposable
         world.Services.Register(_options);
 
         OpenWindow();
-        _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"));
+        _atlas = new TextureAtlas();
+        _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"), _atlas);
         FontMetrics.Current = _fonts;
         _fonts.Request(LatinAndCyrillic());
         _fonts.Flush();
-        _renderer = new RaylibRenderer(_fonts);
+        _renderer = new RaylibRenderer(_fonts, _atlas);
         _audio = RaylibAudioBackend.Open();
         AudioSystem.Backend = _audio;
 
@@ -110,7 +114,15 @@ public sealed class DesktopHost : IDisposable
     private bool StartFirstScene(GameWorld world)
     {
         var wanted = _options.Scene;
-        if (_options.Shooter) wanted = GameSetup.FirstShooterScene(world);
+        if (_options.Shooter)
+        {
+            wanted = GameSetup.FirstShooterScene(world);
+            if (wanted == null)
+            {
+                Console.Error.WriteLine("the sample shooter's scenes are not in this build");
+                return false;
+            }
+        }
         if (wanted == null)
         {
             if (world.Scenes.TryGet(0, out _)) SceneManager.LoadScene(0);
@@ -143,14 +155,17 @@ public sealed class DesktopHost : IDisposable
 
     private void Loop(GameWorld world)
     {
+        // Ctrl+C or a stop from the system ends the game like closing its window, so the save is written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         var clock = Stopwatch.StartNew();
         double last = 0, accumulator = 0;
         int drawn = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || _stopSignalled)
             {
-                Log.Info("window closed; quitting");
+                Log.Info(_stopSignalled ? "asked to stop; quitting" : "window closed; quitting");
                 world.QuitNow();
                 break;
             }
@@ -159,7 +174,11 @@ public sealed class DesktopHost : IDisposable
             else
             {
                 double now = clock.Elapsed.TotalSeconds;
-                accumulator += Math.Min(now - last, 0.25);
+                double elapsed = Math.Min(now - last, 0.25);
+                // A frame within a hair of one step counts as exactly one, so timer jitter against a 60 Hz display
+                // doesn't alternate between zero and two steps.
+                if (Math.Abs(elapsed - Time.StepSeconds) < 0.0015) elapsed = Time.StepSeconds;
+                accumulator += elapsed;
                 last = now;
                 steps = 0;
                 while (accumulator >= Time.StepSeconds && steps < MaxStepsPerFrame)
@@ -193,6 +212,12 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
     }
 
     private void StepOnce(GameWorld world)
@@ -325,6 +350,7 @@ public sealed class DesktopHost : IDisposable
         AudioSystem.Backend = new SilentAudioBackend();
         _renderer?.Dispose();
         _fonts?.Dispose();
+        _atlas?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _world?.Dispose();
         _store?.Dispose();

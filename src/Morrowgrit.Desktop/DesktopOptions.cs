@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morrowgrit.Engine.Localization;
 
 namespace Morrowgrit.Desktop;
 
@@ -12,8 +13,6 @@ public sealed class DesktopOptions
         "usage: Morrowgrit [--data-dir DIR] [--lang CODE] [--scene NAME|INDEX] [--shooter] [--dev]\n" +
         "                  [--screenshot FILE.png --frames N] [--frames N] [--script FILE]";
 
-    /// <summary>The languages the game ships texts for.</summary>
-    public static readonly string[] LanguageCodes = { "en", "fr", "de", "it", "ja", "ko", "pt", "ru", "es-ES", "tr", "zh-Hant", "zh-Hans" };
 
     public string? DataDirectory { get; private set; }
     public string? Language { get; private set; }
@@ -47,7 +46,7 @@ public sealed class DesktopOptions
                     break;
                 case "--lang":
                     var code = Value();
-                    if (Array.IndexOf(LanguageCodes, code) < 0) throw new UsageException($"unknown language \"{code}\"; one of: {string.Join(", ", LanguageCodes)}");
+                    if (!LocaleCodes.IsKnown(code)) throw new UsageException($"unknown language \"{code}\"; one of: {string.Join(", ", LocaleCodes.All)}");
                     o.Language = code;
                     break;
                 case "--scene":

@@ -13,13 +13,16 @@ public static class GameSetup
     public static void Register(GameWorld world, DesktopOptions options)
     {
         GameBootstrap.RegisterScenes(world.Scenes);
-        // The control showcase the window tests drive sits after the game's own scenes.
-        if (!world.Scenes.TryGet(DemoSceneBuilder.SceneName, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), new DemoSceneBuilder());
+        // The showcases the window tests drive sit after the game's own scenes.
+        foreach (var demo in new ISceneBuilder[] { new DemoSceneBuilder(), new DemoFacilitiesSceneBuilder() })
+            if (!world.Scenes.TryGet(demo.Name, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), demo);
         // The real outside services (browser, analytics file, advert stand-in); tests keep the recording fakes.
         GameBootstrap.ServiceMode = ServiceMode.Desktop;
         GameBootstrap.RegisterContent(world);
         if (options.Language != null)
         {
+            // The chosen language stands in for the system's, so the game's own first-run choice agrees with it.
+            world.Services.Register<IDeviceLanguage>(new ChosenLanguage(options.Language));
             var texts = world.Services.TryGet<LocalizationService>();
             if (texts == null || !texts.SelectLocale(options.Language)) Log.Warn($"language {options.Language} is not available; keeping the default");
         }
@@ -39,6 +42,11 @@ public static class GameSetup
 
     /// <summary>The name of the sample shooter's first scene, or null when it is not registered.</summary>
     public static string? FirstShooterScene(GameWorld world) => null;
+
+    private sealed class ChosenLanguage(string code) : IDeviceLanguage
+    {
+        public string LocaleCode => code;
+    }
 
     private static int NextFreeIndex(SceneRegistry scenes)
     {

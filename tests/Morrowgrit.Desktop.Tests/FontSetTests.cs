@@ -27,7 +27,7 @@ public class FontSetTests
     [MemberData(nameof(Samples))]
     public void EveryLanguageHasAFaceAndAnAdvanceForEachLetter(string locale, string text)
     {
-        using var fonts = new FontSet(FontDir, rasterise: false);
+        using var fonts = new FontSet(FontDir);
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == ' ') continue;
@@ -50,14 +50,14 @@ public class FontSetTests
     [InlineData('한', true, FontSet.HangulBoldFile)]
     public void PicksTheLatinFaceFirstThenTheFallbacks(char ch, bool bold, string file)
     {
-        using var fonts = new FontSet(FontDir, rasterise: false);
+        using var fonts = new FontSet(FontDir);
         Assert.Equal(file, FontSet.FaceName(fonts.FaceFor(ch, bold)));
     }
 
     [Fact]
     public void MetricsScaleWithSizeAndSpacesAreNarrow()
     {
-        using var fonts = new FontSet(FontDir, rasterise: false);
+        using var fonts = new FontSet(FontDir);
         Assert.Equal(2 * fonts.GetAdvance('W', 20f, false), fonts.GetAdvance('W', 40f, false), 3);
         Assert.True(fonts.GetAdvance(' ', 40f, false) < fonts.GetAdvance('M', 40f, false));
         Assert.Equal(fonts.GetAdvance(' ', 40f, false), fonts.GetAdvance('\t', 40f, false));

@@ -1,3 +1,4 @@
+using Morrowgrit.Desktop.Rendering;
 using Morrowgrit.Engine.Rendering;
 using Raylib_cs;
 
@@ -6,8 +7,10 @@ namespace Morrowgrit.Desktop.Fonts;
 /// <summary>One rasterised glyph: where it sits in an atlas page and where it goes relative to the pen on the baseline.</summary>
 public struct GlyphSlot
 {
-    public int Page;
-    public Rectangle Source;
+    /// <summary>The atlas page's texture, 0 when there is nothing to draw.</summary>
+    public uint Texture;
+    /// <summary>u0, v0, u1, v1 on the page.</summary>
+    public System.Numerics.Vector4 Window;
     /// <summary>Left and top of the bitmap relative to the pen position on the baseline, in em units (y down).</summary>
     public float Left, Top, Width, Height;
     /// <summary>Draws twice, offset, because the face has no bold of its own.</summary>
@@ -32,7 +35,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     public const float RasterEm = 64f;
 
     private readonly TrueTypeInfo[] _faces;
-    private readonly GlyphAtlas? _atlas;
+    private readonly TextureAtlas? _atlas;
     // (codepoint, bold) -> face index or -1 when no face has it.
     private readonly Dictionary<int, sbyte> _faceOf = new();
     private readonly Dictionary<long, float> _advance = new();
@@ -40,8 +43,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly HashSet<long> _pending = new();
     private readonly HashSet<int>[] _pendingByFace;
 
-    /// <summary>Loads the faces; with <paramref name="rasterise"/> false only metrics are available (no window needed).</summary>
-    public FontSet(string fontDirectory, bool rasterise = true)
+    /// <summary>Loads the faces; without an atlas only metrics are available (no window needed).</summary>
+    public FontSet(string fontDirectory, TextureAtlas? atlas = null)
     {
         _faces = new[]
         {
@@ -53,7 +56,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
         };
         _pendingByFace = new HashSet<int>[_faces.Length];
         for (int i = 0; i < _faces.Length; i++) _pendingByFace[i] = new HashSet<int>();
-        if (rasterise) _atlas = new GlyphAtlas();
+        _atlas = atlas;
         var primary = _faces[0];
         AscentEm = primary.Ascent / (float)primary.UnitsPerEm;
         DescentEm = -primary.Descent / (float)primary.UnitsPerEm;
@@ -63,8 +66,6 @@ public sealed class FontSet : IFontMetrics, IDisposable
     public float AscentEm { get; }
     public float DescentEm { get; }
     public float LineHeightEm { get; }
-
-    public GlyphAtlas? Atlas => _atlas;
 
     /// <summary>Which face draws the codepoint (an index into the face list), -1 when none has it (drawn as nothing).</summary>
     public int FaceFor(int codepoint, bool bold)
@@ -135,7 +136,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
         int face = FaceFor(codepoint, bold);
         if (face < 0)
         {
-            _glyphs[key] = new GlyphSlot { Page = -1 };
+            _glyphs[key] = default;
             _pending.Remove(key);
             return;
         }
@@ -164,15 +165,13 @@ public sealed class FontSet : IFontMetrics, IDisposable
             list.Clear();
         }
         _pending.Clear();
-        _atlas?.Commit();
         return added;
     }
 
     /// <summary>The glyph to draw for the codepoint; false for spaces and characters no face has.</summary>
     public bool TryGetGlyph(int codepoint, bool bold, out GlyphSlot slot)
     {
-        if (_glyphs.TryGetValue(Key(codepoint, bold), out slot)) return slot.Page >= 0;
-        return false;
+        return _glyphs.TryGetValue(Key(codepoint, bold), out slot) && slot.Texture != 0;
     }
 
     private unsafe int Rasterise(int faceIndex, HashSet<int> codepoints)
@@ -186,7 +185,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
         var cps = codepoints.ToArray();
         if (_atlas == null)
         {
-            foreach (var cp in cps) Store(faceIndex, cp, new GlyphSlot { Page = -1 });
+            foreach (var cp in cps) Store(faceIndex, cp, default);
             return 0;
         }
         GlyphInfo* glyphs;
@@ -200,12 +199,21 @@ public sealed class FontSet : IFontMetrics, IDisposable
             for (int i = 0; i < cps.Length; i++)
             {
                 var g = glyphs[i];
-                var slot = new GlyphSlot { Page = -1 };
+                var slot = default(GlyphSlot);
                 if (g.Image.Width > 0 && g.Image.Height > 0 && g.Image.Data != null)
                 {
-                    var (page, rect) = _atlas.Add((byte*)g.Image.Data, g.Image.Width, g.Image.Height);
-                    slot.Page = page;
-                    slot.Source = rect;
+                    int w = g.Image.Width, h = g.Image.Height;
+                    var coverage = (byte*)g.Image.Data;
+                    var rgba = new byte[w * h * 4];
+                    for (int p = 0; p < w * h; p++)
+                    {
+                        rgba[4 * p] = rgba[4 * p + 1] = rgba[4 * p + 2] = 255;
+                        rgba[4 * p + 3] = coverage[p];
+                    }
+                    var (page, rect) = _atlas.Add(rgba, w, h, glyph: true);
+                    const float size = TextureAtlas.PageSize;
+                    slot.Texture = _atlas.TextureId(page);
+                    slot.Window = new System.Numerics.Vector4(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
                     slot.Left = g.OffsetX / emPixels;
                     slot.Top = (g.OffsetY - truncatedAscent) / emPixels;
                     slot.Width = g.Image.Width / emPixels;
@@ -231,5 +239,5 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     private static long Key(int codepoint, bool bold) => bold ? (long)(uint)codepoint | (1L << 32) : codepoint;
 
-    public void Dispose() => _atlas?.Dispose();
+    public void Dispose() { }
 }

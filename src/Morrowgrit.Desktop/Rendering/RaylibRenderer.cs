@@ -14,12 +14,18 @@ namespace Morrowgrit.Desktop.Rendering;
 public sealed class RaylibRenderer : IDisposable
 {
     private readonly FontSet _fonts;
-    private readonly TextureCache _textures = new();
+    private readonly TextureAtlas _atlas;
+    private readonly TextureCache _textures;
     private readonly RenderVertex[] _vertices = new RenderVertex[RenderGeometry.MaxVertices];
     private Letterbox _box;
     private uint _whiteTexture;
 
-    public RaylibRenderer(FontSet fonts) => _fonts = fonts;
+    public RaylibRenderer(FontSet fonts, TextureAtlas atlas)
+    {
+        _fonts = fonts;
+        _atlas = atlas;
+        _textures = new TextureCache(atlas);
+    }
 
     public TextureCache Textures => _textures;
 
@@ -31,7 +37,7 @@ public sealed class RaylibRenderer : IDisposable
         _box = new Letterbox(windowWidth, windowHeight);
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
-        PrepareGlyphs(list);
+        Prepare(list);
 
         Raylib.ClearBackground(RColor.Black);
         Rlgl.DisableBackfaceCulling();
@@ -74,22 +80,32 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
     }
 
-    private void PrepareGlyphs(RenderList list)
+    // Everything new this frame goes into the atlas before the first draw, so its mipmaps are rebuilt once.
+    private void Prepare(RenderList list)
     {
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Kind == RenderItemKind.Text) _fonts.Request(item.TextSpan, item.Bold);
+            else if (item.Sprite is { } sprite) _textures.Get(sprite);
         }
         _fonts.Flush();
+        _atlas.Commit();
     }
 
     private void DrawTriangles(in RenderItem item)
     {
         int count = RenderGeometry.Tessellate(in item, _vertices);
         if (count == 0) return;
-        uint texture = item.Sprite is { } sprite ? _textures.Get(sprite).Id : _whiteTexture;
+        uint texture = _whiteTexture;
+        Vector4 window = RenderList.FullUv;
+        if (item.Sprite is { } sprite)
+        {
+            var t = _textures.Get(sprite);
+            texture = t.Id;
+            window = t.Window;
+        }
         var c = ToRaylib(item.Color);
         // rlgl gives a new triangle-mode draw the default texture, so triangles go in as quads with the last corner twice,
         // as Raylib's own shapes do; the batch then stays in one mode and changes only with the texture.
@@ -99,19 +115,20 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int v = 0; v < count; v += 3)
         {
-            Corner(in _vertices[v]);
-            Corner(in _vertices[v + 1]);
-            Corner(in _vertices[v + 2]);
-            Corner(in _vertices[v + 2]);
+            Corner(in _vertices[v], window);
+            Corner(in _vertices[v + 1], window);
+            Corner(in _vertices[v + 2], window);
+            Corner(in _vertices[v + 2], window);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void Corner(in RenderVertex vertex)
+    // The sprite's own texture coordinates, placed into its window on the atlas page.
+    private void Corner(in RenderVertex vertex, Vector4 window)
     {
         var p = _box.ToScreen(vertex.Position);
-        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.TexCoord2f(window.X + (window.Z - window.X) * vertex.Uv.X, window.Y + (window.W - window.Y) * vertex.Uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -155,16 +172,13 @@ public sealed class RaylibRenderer : IDisposable
     // Local coordinates: x right from the run's origin, y up (yTop is the glyph's top edge, so negative below the origin).
     private void EmitGlyph(in GlyphSlot g, Vector2 origin, float x0, float yTop, float w, float h, float cos, float sin, RColor c)
     {
-        var atlas = _fonts.Atlas!;
-        var tex = atlas.Texture(g.Page);
-        float u0 = g.Source.X / GlyphAtlas.PageSize, v0 = g.Source.Y / GlyphAtlas.PageSize;
-        float u1 = (g.Source.X + g.Source.Width) / GlyphAtlas.PageSize, v1 = (g.Source.Y + g.Source.Height) / GlyphAtlas.PageSize;
+        float u0 = g.Window.X, v0 = g.Window.Y, u1 = g.Window.Z, v1 = g.Window.W;
         var tl = _box.ToScreen(origin + Rotate(x0, yTop, cos, sin));
         var tr = _box.ToScreen(origin + Rotate(x0 + w, yTop, cos, sin));
         var bl = _box.ToScreen(origin + Rotate(x0, yTop - h, cos, sin));
         var br = _box.ToScreen(origin + Rotate(x0 + w, yTop - h, cos, sin));
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(g.Texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);

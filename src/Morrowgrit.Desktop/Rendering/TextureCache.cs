@@ -1,73 +1,93 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Morrowgrit.Engine.Rendering;
 using Raylib_cs;
 
 namespace Morrowgrit.Desktop.Rendering;
 
+/// <summary>Where a sprite's pixels are on the GPU: a texture and the sprite's window in it (u0, v0, u1, v1).</summary>
+public readonly record struct SpriteTexture(uint Id, Vector4 Window);
+
 /// <summary>
-/// GPU textures for sprites, uploaded on first draw with bilinear filtering. A texture lives as long as its sprite;
-/// when the sprite is collected its texture is freed on the main thread at the next frame.
+/// GPU pictures for sprites, uploaded on first draw: small ones into the shared atlas, large ones into a texture of their
+/// own with bilinear filtering. Space lives as long as its sprite; a collected sprite's space is given back on the main
+/// thread at the next frame.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
+    private readonly TextureAtlas _atlas;
     private readonly ConditionalWeakTable<Sprite, Handle> _handles = new();
-    private readonly ConcurrentQueue<uint> _orphans = new();
-    private readonly List<WeakReference<Handle>> _all = new();
+    private readonly ConcurrentQueue<(uint Texture, int Page)> _orphans = new();
+    private readonly List<WeakReference<Handle>> _owned = new();
+
+    public TextureCache(TextureAtlas atlas) => _atlas = atlas;
 
     public int Uploaded { get; private set; }
 
     private sealed class Handle
     {
-        public Texture2D Texture;
-        public ConcurrentQueue<uint>? Orphans;
+        public SpriteTexture Texture;
+        /// <summary>Atlas page, or -1 for a texture of its own.</summary>
+        public int Page;
+        public ConcurrentQueue<(uint, int)>? Orphans;
 
-        ~Handle()
-        {
-            if (Texture.Id != 0) Orphans?.Enqueue(Texture.Id);
-        }
+        ~Handle() => Orphans?.Enqueue((Page < 0 ? Texture.Id : 0u, Page));
     }
 
-    public unsafe Texture2D Get(Sprite sprite)
+    public SpriteTexture Get(Sprite sprite)
     {
         if (_handles.TryGetValue(sprite, out var handle)) return handle.Texture;
+        handle = sprite.Width <= TextureAtlas.MaxItemSize && sprite.Height <= TextureAtlas.MaxItemSize ? InAtlas(sprite) : Own(sprite);
+        handle.Orphans = _orphans;
+        _handles.Add(sprite, handle);
+        Uploaded++;
+        return handle.Texture;
+    }
+
+    private Handle InAtlas(Sprite sprite)
+    {
+        var (page, rect) = _atlas.Add(sprite.Pixels, sprite.Width, sprite.Height, glyph: false);
+        const float size = TextureAtlas.PageSize;
+        var window = new Vector4(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
+        return new Handle { Texture = new SpriteTexture(_atlas.TextureId(page), window), Page = page };
+    }
+
+    private unsafe Handle Own(Sprite sprite)
+    {
         Texture2D texture;
         fixed (byte* pixels = sprite.Pixels)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        handle = new Handle { Texture = texture, Orphans = _orphans };
-        _handles.Add(sprite, handle);
-        _all.Add(new WeakReference<Handle>(handle));
-        Uploaded++;
-        return texture;
+        var handle = new Handle { Texture = new SpriteTexture(texture.Id, RenderList.FullUv), Page = -1 };
+        _owned.Add(new WeakReference<Handle>(handle));
+        return handle;
     }
 
-    /// <summary>Frees textures of sprites that are gone.</summary>
+    /// <summary>Gives back the space of sprites that are gone.</summary>
     public void Collect()
     {
-        while (_orphans.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
+        while (_orphans.TryDequeue(out var gone))
+        {
+            if (gone.Page >= 0) _atlas.Release(gone.Page);
+            else if (gone.Texture != 0) Rlgl.UnloadTexture(gone.Texture);
+        }
+        if (_owned.Count > 64) _owned.RemoveAll(w => !w.TryGetTarget(out _));
     }
 
     public void Dispose()
     {
-        Collect();
-        foreach (var weak in _all)
+        _orphans.Clear();
+        foreach (var weak in _owned)
         {
-            if (!weak.TryGetTarget(out var handle) || handle.Texture.Id == 0) continue;
-            Raylib.UnloadTexture(handle.Texture);
-            handle.Texture.Id = 0;
+            if (!weak.TryGetTarget(out var handle)) continue;
+            Rlgl.UnloadTexture(handle.Texture.Id);
+            handle.Orphans = null;
         }
-        _all.Clear();
+        _owned.Clear();
     }
 }

@@ -20,6 +20,8 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildModes();
         BuildLoop();
         BuildVisuals();
+        BuildExtras();
+        BuildThings();
         BuildUi();
         // Cross-subsystem references, once every object exists.
         BuildWiring();
@@ -30,6 +32,8 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
     partial void BuildModes();
     partial void BuildLoop();
     partial void BuildVisuals();
+    partial void BuildExtras();
+    partial void BuildThings();
     partial void BuildUi();
     partial void BuildWiring();
 }

@@ -17,7 +17,7 @@ public sealed class DemoLayout
     {
         var layout = new DemoLayout();
         var previous = FontMetrics.Current;
-        FontMetrics.Current = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), rasterise: false);
+        FontMetrics.Current = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         try
         {
             using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, Scenes = s => s.Register(0, new DemoSceneBuilder()) });

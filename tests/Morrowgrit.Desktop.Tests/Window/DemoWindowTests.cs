@@ -48,7 +48,7 @@ public sealed class DemoWindowTests : IDisposable
         _x.SkipIfUnavailable();
         var layout = DemoLayout.Measure("DemoCjk", "DemoCyrillic");
         var (_, shot) = RunClicks(0);
-        using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), rasterise: false);
+        using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         AssertDistinctGlyphs(shot, layout, fonts, "DemoCjk", "你好 こんにちは 안녕", 56f);
         AssertDistinctGlyphs(shot, layout, fonts, "DemoCyrillic", "Привет", 56f);
     }

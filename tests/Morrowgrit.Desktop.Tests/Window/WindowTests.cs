@@ -32,7 +32,7 @@ public sealed class WindowTests : IDisposable
         _x.SkipIfUnavailable();
         System.IO.File.WriteAllText(File("escape.txt"), "at 3 key Escape\nat 6 key Escape\n");
         // Were Escape to close the window, the run would end before the last frame and its picture.
-        GameProcess.RunToEnd(_x.Display!, DataDir, "--script", File("escape.txt"), "--screenshot", File("after-escape.png"), "--frames", "20");
+        GameProcess.RunToEnd(_x.Display!, DataDir, "--scene", "Demo", "--script", File("escape.txt"), "--screenshot", File("after-escape.png"), "--frames", "20");
         Assert.True(System.IO.File.Exists(File("after-escape.png")));
     }
 
@@ -51,6 +51,31 @@ public sealed class WindowTests : IDisposable
         var prefs = Path.Combine(DataDir, "prefs.json");
         Assert.True(System.IO.File.Exists(prefs), "the store was not saved at quit");
         using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(prefs));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    [SkippableFact]
+    public void AStopSignalQuitsThroughTheGameToo()
+    {
+        _x.SkipIfUnavailable();
+        using var game = new GameProcess(_x.Display!, DataDir, "--scene", Morrowgrit.Game.Scenes.GameSceneBuilder.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(X11Close.WaitForWindow(_x.Display!, "Morrowgrit", TimeSpan.FromMilliseconds(700)), $"no window appeared; output:\n{game.Output}");
+        Assert.Equal(0, SendSignal(game.Id, 15));
+        int code = game.WaitForExit(30);
+        Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");
+        Assert.Contains("asked to stop; quitting", System.IO.File.ReadAllText(Path.Combine(DataDir, "morrowgrit.log")));
+        Assert.True(System.IO.File.Exists(Path.Combine(DataDir, "prefs.json")), "the store was not saved");
+    }
+
+    [SkippableFact]
+    public void TheGamesOwnQuitEndsTheRunEarly()
+    {
+        _x.SkipIfUnavailable();
+        System.IO.File.WriteAllText(File("quit.txt"), "at 5 quit\n");
+        GameProcess.RunToEnd(_x.Display!, DataDir, "--scene", "Demo", "--script", File("quit.txt"), "--screenshot", File("never.png"), "--frames", "100000");
+        Assert.False(System.IO.File.Exists(File("never.png")), "the run went on after the game quit");
     }
 
     [SkippableFact]

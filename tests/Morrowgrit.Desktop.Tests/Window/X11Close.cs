@@ -18,21 +18,30 @@ public static unsafe class X11Close
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr window, int propagate, long mask, byte* ev);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
 
-    /// <summary>Waits up to <paramref name="seconds"/> for the window to appear, lets it run <paramref name="runFor"/>, then sends the close request.</summary>
+    /// <summary>Waits up to <paramref name="seconds"/> for the window to appear, then lets it run <paramref name="runFor"/>.</summary>
+    public static bool WaitForWindow(string display, string title, TimeSpan runFor, int seconds = 30)
+    {
+        var d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) return false;
+        try
+        {
+            return WaitFor(d, title, runFor, seconds) != IntPtr.Zero;
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+
+    /// <summary>Waits for the window as <see cref="WaitForWindow"/> does, then sends the close request.</summary>
     public static bool RequestClose(string display, string title, TimeSpan runFor, int seconds = 30)
     {
         var d = XOpenDisplay(display);
         if (d == IntPtr.Zero) return false;
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(seconds);
-            IntPtr window;
-            while ((window = Find(d, XDefaultRootWindow(d), title)) == IntPtr.Zero)
-            {
-                if (DateTime.UtcNow > until) return false;
-                Thread.Sleep(50);
-            }
-            Thread.Sleep(runFor);
+            var window = WaitFor(d, title, runFor, seconds);
+            if (window == IntPtr.Zero) return false;
             var ev = stackalloc byte[192];
             new Span<byte>(ev, 192).Clear();
             // XClientMessageEvent on LP64: type, serial, send_event, display, window, message_type, format, data.l[5].
@@ -50,6 +59,19 @@ public static unsafe class X11Close
         {
             XCloseDisplay(d);
         }
+    }
+
+    private static IntPtr WaitFor(IntPtr d, string title, TimeSpan runFor, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        IntPtr window;
+        while ((window = Find(d, XDefaultRootWindow(d), title)) == IntPtr.Zero)
+        {
+            if (DateTime.UtcNow > until) return IntPtr.Zero;
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(runFor);
+        return window;
     }
 
     private static IntPtr Find(IntPtr d, IntPtr window, string title)

@@ -1,0 +1,116 @@
+using Raylib_cs;
+
+namespace Morrowgrit.Desktop.Rendering;
+
+/// <summary>
+/// Small sprites and glyphs packed on shelves into shared RGBA pages, so a frame of many different sprites and texts
+/// draws in a handful of batches instead of one per texture change (which software GL pays dearly for).
+/// Pages grow in number as needed; a page whose sprites are all gone is reused.
+/// </summary>
+public sealed class TextureAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    /// <summary>Pictures larger than this on either side get a texture of their own.</summary>
+    public const int MaxItemSize = 512;
+    private const int Padding = 4;
+
+    private readonly List<Page> _pages = new();
+
+    private sealed class Page
+    {
+        public Texture2D Texture;
+        public int ShelfX, ShelfY, ShelfHeight;
+        public int LiveSprites;
+        public bool HasGlyphs;
+        public bool Dirty;
+    }
+
+    public int PageCount => _pages.Count;
+
+    public uint TextureId(int page) => _pages[page].Texture.Id;
+
+    /// <summary>Copies straight-alpha RGBA pixels into a page; edge pixels are repeated into the padding so filtering at the border never picks up a neighbour.</summary>
+    public (int Page, Rectangle Rect) Add(ReadOnlySpan<byte> rgba, int width, int height, bool glyph)
+    {
+        if (width > MaxItemSize || height > MaxItemSize) throw new ArgumentException("picture too large for the atlas");
+        int index = FindRoom(width, height);
+        var page = _pages[index];
+        if (page.ShelfX + width + 2 * Padding > PageSize)
+        {
+            page.ShelfY += page.ShelfHeight;
+            page.ShelfX = 0;
+            page.ShelfHeight = 0;
+        }
+        int x = page.ShelfX + Padding, y = page.ShelfY + Padding;
+        page.ShelfX += width + 2 * Padding;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, height + 2 * Padding);
+
+        int pw = width + 2 * Padding, ph = height + 2 * Padding;
+        var padded = new byte[pw * ph * 4];
+        for (int py = 0; py < ph; py++)
+        {
+            int sy = Math.Clamp(py - Padding, 0, height - 1);
+            for (int px = 0; px < pw; px++)
+            {
+                int sx = Math.Clamp(px - Padding, 0, width - 1);
+                bool inside = px >= Padding && px < Padding + width && py >= Padding && py < Padding + height;
+                int d = (py * pw + px) * 4, s = (sy * width + sx) * 4;
+                if (glyph && !inside) continue; // glyph padding stays transparent
+                padded[d] = rgba[s];
+                padded[d + 1] = rgba[s + 1];
+                padded[d + 2] = rgba[s + 2];
+                padded[d + 3] = rgba[s + 3];
+            }
+        }
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Padding, y - Padding, pw, ph), padded);
+        page.Dirty = true;
+        if (glyph) page.HasGlyphs = true;
+        else page.LiveSprites++;
+        return (index, new Rectangle(x, y, width, height));
+    }
+
+    /// <summary>A sprite on the page was collected; an emptied page takes new pictures from the top.</summary>
+    public void Release(int pageIndex)
+    {
+        var page = _pages[pageIndex];
+        if (--page.LiveSprites > 0 || page.HasGlyphs) return;
+        page.ShelfX = page.ShelfY = page.ShelfHeight = 0;
+    }
+
+    /// <summary>Rebuilds the mipmaps of changed pages, so small text and shrunk sprites stay smooth.</summary>
+    public void Commit()
+    {
+        foreach (var page in _pages)
+        {
+            if (!page.Dirty) continue;
+            Raylib.GenTextureMipmaps(ref page.Texture);
+            Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+            page.Dirty = false;
+        }
+    }
+
+    private int FindRoom(int width, int height)
+    {
+        for (int i = 0; i < _pages.Count; i++)
+            if (Fits(_pages[i], width, height)) return i;
+        var image = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _pages.Add(new Page { Texture = texture });
+        return _pages.Count - 1;
+    }
+
+    private static bool Fits(Page page, int width, int height)
+    {
+        int w = width + 2 * Padding, h = height + 2 * Padding;
+        if (page.ShelfX + w <= PageSize && page.ShelfY + Math.Max(page.ShelfHeight, h) <= PageSize) return true;
+        return w <= PageSize && page.ShelfY + page.ShelfHeight + h <= PageSize;
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
+    }
+}
