@@ -14,6 +14,8 @@ public sealed partial class ClickScreen
 {
     public GameObject? GoldObject;
     public Transform? GoldSpawnPos;
+    /// <summary>Scene units per unit of the coins' scatter (a canvas scene scatters in pixels, so it scales this up).</summary>
+    public float coinSpreadUnit = 1f;
     public GameObject? BrokenParts;
     public GameObject? BrokenParts01;
     public GameObject? BrokenParts02;
@@ -48,7 +50,8 @@ public sealed partial class ClickScreen
         var coin = Instantiate(GoldObject, GoldSpawnPos);
         coin.SetActive(true);
         var at = GoldSpawnPos.position;
-        coin.transform.position = new Vector3(at.X + GameRandom.Range(-3f, 3f), at.Y + GameRandom.Range(-3f, 3f), at.Z);
+        float dx = GameRandom.Range(-3f, 3f), dy = GameRandom.Range(-3f, 3f);
+        coin.transform.position = new Vector3(at.X + dx * coinSpreadUnit, at.Y + dy * coinSpreadUnit, at.Z);
     }
 
     /// <summary>Ten coins, again every 0.02 s until "Gold10Spawn" is cancelled.</summary>

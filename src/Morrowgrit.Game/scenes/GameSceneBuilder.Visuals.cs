@@ -30,6 +30,8 @@ public sealed partial class GameSceneBuilder
         if (screen == null) return;
         var root = screen.Thing != null ? screen.Thing.transform.parent! : GameObject.Find("PlayCanvas")!.transform;
 
+        // Coins scatter over the thing, some 180 pixels either way.
+        screen.coinSpreadUnit = 60f;
         BuildBackground(screen);
         BuildDestroyCount(screen, root);
         BuildTargets(root);

@@ -190,3 +190,34 @@ public class EffectsTests
         Assert.True((normal - pose).Length() > 100, "back to the normal pose while still shaking");
     }
 }
+
+public class CoinTests
+{
+    [Fact]
+    public void A_coin_lands_where_its_target_was_when_it_started_grows_and_goes_after_0_4_s()
+    {
+        using var play = PlayScreen.Start();
+        var target = GameObject.FindWithTag("GoldDestiPos")!;
+        var at = target.transform.position;
+        play.Screen.GoldSpawn();
+        var coin = EngineObject.FindObjectOfType<GoldSpawnMove>()!.gameObject;
+        var spawn = play.Screen.GoldSpawnPos!.position;
+        Assert.InRange(coin.transform.position.X - spawn.X, -180.01f, 180.01f);
+        play.Host.Step();
+        target.transform.position = at + new Vector3(300, -300, 0);
+        Vector3 last = default, scale = default;
+        int frames = 1;
+        while (coin != null && frames < 60)
+        {
+            last = coin.transform.position;
+            scale = coin.transform.localScale;
+            play.Host.Step();
+            frames++;
+        }
+        Assert.Equal(24, frames); // 0.4 s at 60 frames a second
+        // One frame short of landing it is nearly at the old target, nowhere near the new one.
+        Assert.True((last - at).Length() < 60f, $"heading for {last}, not {at}");
+        Assert.True((last - target.transform.position).Length() > 300f);
+        Assert.InRange(scale.X, 1.45f, 1.5f);
+    }
+}
