@@ -23,11 +23,13 @@ public sealed class ZoomManager : Behaviour
     public GameObject? RandomBoxPos;
 
     /// <summary>
-    /// Where the table's poses land in this scene: the character's normal pose sits at <see cref="characterOrigin"/>,
-    /// a table unit is <see cref="characterUnit"/> scene units and a table scale is multiplied by
-    /// <see cref="characterScale"/>. A world-space character leaves them at the table's own values.
+    /// Where the table's poses land in this scene: the normal pose at <see cref="characterOrigin"/>, the zoomed
+    /// poses about <see cref="zoomOrigin"/> (the thing's centre line) with a table unit of
+    /// <see cref="characterUnit"/> scene units, and every table scale multiplied by <see cref="characterScale"/>.
+    /// A world-space character leaves them at the table's own values.
     /// </summary>
     public Vector3 characterOrigin = NormalPosition;
+    public Vector3 zoomOrigin = Vector3.Zero;
     public float characterUnit = 1f;
     public float characterScale = 1f;
 
@@ -76,13 +78,13 @@ public sealed class ZoomManager : Behaviour
         if (zoom == 0)
         {
             SetIcon(_reduce);
-            PoseCharacter(NormalPosition, NormalScale);
+            PoseCharacter(characterOrigin, NormalScale);
             PlacePoints(DamagePoint.Y);
         }
         else if (zoom == 1)
         {
             SetIcon(_expand);
-            if (space != 0 && ZoomedPose(space, dc.Thing(space).Lv) is { } pose) PoseCharacter(pose.Position, pose.Scale);
+            if (space != 0 && ZoomedPose(space, dc.Thing(space).Lv) is { } pose) PoseCharacter(zoomOrigin + pose.Position * characterUnit, pose.Scale);
             PlacePoints(ZoomedPointHeight);
         }
 
@@ -134,7 +136,7 @@ public sealed class ZoomManager : Behaviour
     {
         if (PlayerAni == null) return;
         var t = PlayerAni.transform;
-        t.localPosition = characterOrigin + (position - NormalPosition) * characterUnit;
+        t.localPosition = position;
         t.localScale = scale * characterScale;
     }
 

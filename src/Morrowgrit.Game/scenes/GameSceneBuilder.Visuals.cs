@@ -155,10 +155,12 @@ public sealed partial class GameSceneBuilder
         zoom.RewardTextSpawnPos = screen.RewardTextSpawnPos != null ? screen.RewardTextSpawnPos.gameObject : null;
         if (screen.PlayerAni != null)
         {
-            // The character's normal pose in this scene; the table's units are about 300 pixels here, so
-            // zoomed out it stands small on the thing's rim.
+            // The character's normal pose is beside the thing; zoomed out it stands small on the thing's top,
+            // with the table's unit some 300 pixels.
             var p = screen.PlayerAni.transform.localPosition;
             zoom.characterOrigin = new Vector3(p.X, p.Y, 0f);
+            var thing = screen.Thing != null ? screen.Thing.transform.localPosition : Vector3.Zero;
+            zoom.zoomOrigin = new Vector3(thing.X, thing.Y - 10f, 0f);
             zoom.characterUnit = 300f;
             zoom.characterScale = 1f / Loop.ZoomManager.NormalScale.X;
         }
