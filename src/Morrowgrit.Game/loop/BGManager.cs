@@ -1,6 +1,7 @@
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.Storage;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.State;
 
@@ -67,11 +68,17 @@ public sealed class BGManager : Behaviour
     /// <summary>The picture on screen now.</summary>
     public Sprite? ShownSprite => _shown;
 
-    // A new game scene's image shows what the old one showed, as if the image had come along.
+    // A new game scene's image shows what the old one showed, as if the image had come along. After a full
+    // reset the store no longer holds a background number, and a fresh game must not open on the old stage's.
     private void Rebind(GameObject? image)
     {
         if (image == null) return;
         BgImage = image;
+        if (!Prefs.HasKey("BG"))
+        {
+            UpdateBGImage();
+            return;
+        }
         var target = ImageOf(image);
         if (target != null && _shown != null) target.sprite = _shown;
     }

@@ -44,6 +44,14 @@ public class BackgroundAndZoomTests
         play.Store.BG = 20;
         first.UpdateBGImage();
         Assert.Equal("Backgrounds/New_BG_20", Background(ClickScreen.clickScreen));
+
+        // The full reset: the store emptied between the scenes, and the new game opens on the first stage's.
+        play.Host.LoadScene(TitleSceneBuilder.SceneName);
+        Prefs.DeleteAll();
+        play.Host.LoadScene(GameSceneBuilder.BuildIndex);
+        play.Host.Step();
+        Assert.Same(first, BGManager.Instance);
+        Assert.Equal("Backgrounds/New_BG_1", Background(ClickScreen.clickScreen));
     }
 
     private static (Vector3 Position, Vector3 Scale) Pose(ClickScreen s) =>
