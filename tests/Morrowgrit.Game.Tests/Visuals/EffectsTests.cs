@@ -156,6 +156,16 @@ public class EffectsTests
         play.Host.Run(3);
         Assert.False(shake.isShaking);
         Assert.Equal(new Vector3(rest.X, rest.Y, 0), bg.transform.localPosition);
+
+        // A long shake wanders about the same rest and ends exactly on it.
+        shake.ShakeCamera(1f);
+        for (int i = 0; i < 150; i++)
+        {
+            play.Host.Step();
+            Assert.True((bg.transform.localPosition - rest).Length() <= shake.shakeAmount + 1e-3f);
+        }
+        play.Host.RunUntil(() => !shake.isShaking, 120);
+        Assert.Equal(new Vector3(rest.X, rest.Y, 0), bg.transform.localPosition);
     }
 
     [Fact]
