@@ -14,6 +14,9 @@ public sealed class TitleSceneBuilder : ISceneBuilder
 
     public void Build()
     {
+        // The sound player lives from the title on; the game scene's own copy then removes itself.
+        GameSceneBuilder.BuildSoundPlayer();
+
         var canvas = GameObject.CreateUI("TitleCanvas");
         canvas.AddComponent<Canvas>();
 
