@@ -28,6 +28,8 @@ public sealed partial class ThingUpgrade
     {
         var d = Store;
         int s = d.thingStage;
+        // The current thing's breaks are live in ThingCount, as the upgrade itself counts them.
+        int current = d.isGoldBar == 1 ? 0 : CurrentStage();
         for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
         {
             var overlay = AddLocks[stage - 1];
@@ -35,7 +37,7 @@ public sealed partial class ThingUpgrade
             if (overlay == null || row.Upgrade == UpgradeRule.None) continue;
             var thing = d.Thing(stage);
             bool open = row.Upgrade == UpgradeRule.Breaks
-                ? row.IsReached(s) && thing.Count >= thing.AddCount && thing.Lv < row.Cap
+                ? row.IsReached(s) && (stage == current ? d.ThingCount : thing.Count) >= thing.AddCount && thing.Lv < row.Cap
                 : s >= stage + 1 && thing.Lv == 1;
             overlay.SetActive(!open);
         }
