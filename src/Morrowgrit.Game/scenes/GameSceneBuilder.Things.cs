@@ -42,7 +42,7 @@ public sealed partial class GameSceneBuilder
         if (ClickScreen != null)
         {
             upgrade.HpSlider = ClickScreen.HpSlider;
-            upgrade.playerAnimator = ClickScreen.PlayerAni != null ? ClickScreen.PlayerAni.GetComponent<CharacterAnimator>() : null;
+            upgrade.playerAnimator = ClickScreen.PlayerAni != null ? ClickScreen.PlayerAni.GetComponent<Engine.Animation.Animator>() : null;
         }
 
         var item = BuildItemUpgradePanel(upgrade);
@@ -219,6 +219,7 @@ public sealed partial class GameSceneBuilder
         var markers = new GameObject?[ThingCatalogue.Count];
         var pictures = new Image[ThingCatalogue.Count];
         var islands = new BoxCollider2D[ThingCatalogue.Count];
+        var centres = new Vector2[ThingCatalogue.Count];
         float y = 1920f - 150f;
         int town = 0, col = 0;
         foreach (var row in ThingCatalogue.All)
@@ -243,6 +244,8 @@ public sealed partial class GameSceneBuilder
             var thingIcon = Ui.Image(picture, "Icon", Resources.Load<Sprite>(row.Icons.At(1)!), Color.white, MapIsland - 20f, MapIsland - 20f).RaycastTarget(false);
             thingIcon.preserveAspect = true;
             pictures[k] = picture;
+            // The map fills the screen, so a picture's anchored position is its place on the screen.
+            centres[k] = new Vector2(cx, cy);
 
             var island = new GameObject(row.VillageObjectName) { tag = IslandSelect.IslandTag };
             island.transform.SetParent(islandsRoot.transform, false);
@@ -282,6 +285,7 @@ public sealed partial class GameSceneBuilder
 
         _mapPictures = pictures;
         _mapIslands = islands;
+        _mapCentres = centres;
         panel.gameObject.SetActive(false);
         islandsRoot.SetActive(false);
         TownMapPanel = panel.gameObject;
@@ -291,6 +295,7 @@ public sealed partial class GameSceneBuilder
 
     private Image[] _mapPictures = Array.Empty<Image>();
     private BoxCollider2D[] _mapIslands = Array.Empty<BoxCollider2D>();
+    private Vector2[] _mapCentres = Array.Empty<Vector2>();
 
     /// <summary>
     /// Lays each island's collider over its picture for the camera as it is now (the play screen zooms), and
@@ -305,9 +310,7 @@ public sealed partial class GameSceneBuilder
             var picture = _mapPictures[k];
             picture.color = s >= k + 1 ? Color.Hex("#5A7FC0FF") : Color.Hex("#3A3F4CFF");
             if (camera == null) continue;
-            var r = picture.rectTransform.rect;
-            var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-            var world = camera.ScreenToWorldPoint(centre);
+            var world = camera.ScreenToWorldPoint(_mapCentres[k]);
             var island = _mapIslands[k];
             island.transform.position = new Vector3(world, 0f);
             float size = MapIsland / camera.pixelsPerUnit;

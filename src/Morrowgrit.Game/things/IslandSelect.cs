@@ -13,7 +13,7 @@ namespace Morrowgrit.Game.Things;
 /// map, shows its stage background and reloads the character — only when the selection took effect, so a
 /// refused one (gold-bar mode) leaves the screen telling the truth about the current thing.
 /// </summary>
-public sealed partial class IslandSelect : Behaviour
+public sealed class IslandSelect : Behaviour
 {
     public const string IslandTag = "island";
     public const string ClickBlockerTag = "ClickBlocker";
@@ -79,8 +79,7 @@ public sealed partial class IslandSelect : Behaviour
         UpdateBackground();
     }
 
-    /// <summary>Shows the background of the stored index.</summary>
-    partial void UpdateBackground();
+    private static void UpdateBackground() => Loop.BGManager.Instance?.UpdateBGImage();
 
     /// <summary>The chosen character's controller on ThingUpgrade's player animator; the argument is not used.</summary>
     public void LoadAnimator(int islandNo)

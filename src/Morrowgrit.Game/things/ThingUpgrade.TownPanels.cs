@@ -1,3 +1,5 @@
+using Morrowgrit.Engine.Animation;
+using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Game.Content.Animation;
 using Morrowgrit.Game.Shell;
@@ -38,9 +40,10 @@ public sealed partial class ThingUpgrade
     public void LoadAnimator(int isIslandNo) => LoadCharacterController(playerAnimator);
 
     // A missing controller keeps the one the character has, so it never stands there unanimated.
-    internal static void LoadCharacterController(Loop.CharacterAnimator? animator)
+    internal static void LoadCharacterController(Animator? animator)
     {
         if (animator == null) return;
-        animator.Load(CharacterControllers.PathOf(Prefs.GetInt("profileimage", 0)));
+        var controller = Resources.Load<AnimatorController>(CharacterControllers.PathOf(Prefs.GetInt("profileimage", 0)));
+        if (controller != null) animator.runtimeAnimatorController = controller;
     }
 }

@@ -3,6 +3,7 @@ using System.Reflection;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.UI;
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Game.Loop;
 
 namespace Morrowgrit.Game.Things;
@@ -23,7 +24,7 @@ public sealed partial class ThingUpgrade : Behaviour
     public Dictionary<string, Action> functionMap = new();
 
     /// <summary>The character whose controller the map and the town panels reload.</summary>
-    public CharacterAnimator? playerAnimator;
+    public Animator? playerAnimator;
 
     /// <summary>The play screen's damage bar (carries a slider).</summary>
     public GameObject? HpSlider;
@@ -103,6 +104,9 @@ public sealed partial class ThingUpgrade : Behaviour
         ContentUniverseThingRect = RectOf(ContentUniverseThing);
         ContentGodThingRect = RectOf(ContentGodThing);
         if (scrollRect != null) scrollRect.content = ContentEarthThingRect;
+        // The scene gives the character its animator after the panels are built.
+        if (playerAnimator == null && ClickScreen.clickScreen != null && ClickScreen.clickScreen.PlayerAni != null)
+            playerAnimator = ClickScreen.clickScreen.PlayerAni.GetComponent<Animator>();
     }
 
     private static RectTransform? RectOf(GameObject? go) => go != null ? go.transform as RectTransform : null;

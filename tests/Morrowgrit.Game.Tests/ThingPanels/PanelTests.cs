@@ -220,7 +220,7 @@ public class PanelTests
         Assert.True(Obj("TownInfoPanel16").activeSelf);
         Assert.True(Obj("Town_2_Item_3_Marker").activeSelf);
         Assert.Equal(new[] { "btnClick02" }, s.Sounds());
-        Assert.Equal("Char_2_Animator", s.Upgrade.playerAnimator.runtimeAnimatorController!.Name);
+        Assert.Equal("Char_2_Animator", s.Upgrade.playerAnimator.runtimeAnimatorController!.name);
 
         s.Thing(16).Selected = 0;
         Obj("TownInfoPanel16").SetActive(false);
