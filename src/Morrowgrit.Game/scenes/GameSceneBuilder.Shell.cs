@@ -1,0 +1,246 @@
+using Morrowgrit.Engine.Content;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Content.Art;
+using Morrowgrit.Game.Shell;
+using Morrowgrit.Game.State;
+using Color = Morrowgrit.Engine.Rendering.Color;
+
+namespace Morrowgrit.Game.Scenes;
+
+public sealed partial class GameSceneBuilder
+{
+    public OptionCntl? Options { get; private set; }
+    public GameObject? SettingsPanel { get; private set; }
+    public AdsMeditationManager? GemOffer { get; private set; }
+
+    /// <summary>The home screen's side column of menu buttons (right edge, under the counters).</summary>
+    public RectTransform? HomeMenu { get; private set; }
+
+    private static readonly Color ShellGreen = Color.Hex("#4CAF50FF");
+    private static readonly Color ShellRed = Color.Hex("#E0533DFF");
+    private static readonly Color ShellBlue = Color.Hex("#3D8BE0FF");
+    private static readonly Color ShellGold = Color.Hex("#E8A317FF");
+    private static readonly Color ShellBrown = Color.Hex("#8C5A32FF");
+    private static readonly Color ShellBackdrop = new(0f, 0f, 0f, 0.55f);
+
+    partial void BuildShell()
+    {
+        Resources.RegisterProvider(new ShellArtProvider());
+        Resources.RegisterProvider(new VersionRecordProvider());
+
+        // Outside services start once per process; their objects survive scene loads.
+        if (FindAny<SdkInit>() == null) new GameObject("SdkInit").AddComponent<SdkInit>();
+        new GameObject("InitializeServices").AddComponent<SdkInit.InitializeServices>();
+
+        var canvas = Ui.Canvas("HomeCanvas", sortingOrder: 90);
+        var menu = Ui.Node(canvas, "HomeMenu", 200f, 700f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-20, -200);
+        HomeMenu = menu;
+
+        BuildSettings(menu);
+        BuildGemOffer(menu);
+    }
+
+    private static T? FindAny<T>() where T : Component => EngineObject.FindObjectOfType<T>(includeInactive: true);
+
+    private static Button MenuButton(RectTransform menu, string name, string key, Action onClick, Color color, int slot)
+    {
+        var button = Ui.Button(menu, name, "", onClick, color, 190f, 120f, 32).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -slot * 135f);
+        Localize(button, key);
+        return button;
+    }
+
+    private static Text Localize(Button button, string key)
+    {
+        var text = button.GetComponentInChildren<Text>(true)!;
+        LocalizedLabel.On(text, key);
+        return text;
+    }
+
+    private static Text Caption(Component parent, string name, string key, int size, float width, float height)
+    {
+        var text = Ui.Text(parent, name, "", size, Ui.TextColor, TextAnchor.MiddleCenter, width, height).RaycastTarget(false);
+        LocalizedLabel.On(text, key);
+        return text;
+    }
+
+    // A dark backdrop over the whole screen with a cream window; the backdrop takes the taps beneath it.
+    private static (Image Backdrop, Image Window) Modal(Canvas canvas, string name, float width, float height)
+    {
+        var backdrop = Ui.Image(canvas, name, null, ShellBackdrop).Stretch();
+        Ui.Panel(backdrop, name + "Rim", ShellBrown, width + 16f, height + 16f).RaycastTarget(false);
+        var window = Ui.Panel(backdrop, name + "Window", Ui.PanelColor, width, height);
+        return (backdrop, window);
+    }
+
+    // ---- Settings -------------------------------------------------------------------------------------------
+
+    private void BuildSettings(RectTransform menu)
+    {
+        var canvas = Ui.Canvas("SettingsCanvas", sortingOrder: 150);
+        var (backdrop, window) = Modal(canvas, "SettingsPanel", 1000f, 1640f);
+        var options = backdrop.gameObject.AddComponent<OptionCntl>();
+        var mail = backdrop.gameObject.AddComponent<EmailSenderMobile>();
+        options.emailSender = mail;
+        options.settingPanel = backdrop.gameObject;
+
+        Caption(window, "Title", "SettingsPanel_Title", 96, 800f, 130f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
+        Ui.Button(window, "SettingsCloseButton", "X", () => CloseSettings(backdrop.gameObject), ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
+
+        var rows = new (string Name, string Key, Action OnTap)[]
+        {
+            ("ShakingClick", "SettingsPanel_ShakeHit", options.ShakingClickOnOff),
+            ("ShakingDestroy", "SettingsPanel_ShakeBreak", options.ShakingDestroyOnOff),
+            ("BrokenParts", "SettingsPanel_BrokenParts", options.BrokenPartsRemainOnOff),
+            ("SoundEffect", "SettingsPanel_Sound", options.EffectSoundOnOff),
+            ("Haptic", "SettingsPanel_Haptic", options.EffectHapticOnOff),
+            ("BGM", "SettingsPanel_Music", options.BGMOnOff),
+        };
+        var texts = new Text[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -230f - i * 130f;
+            Caption(window, rows[i].Name + "Label", rows[i].Key, 40, 520f, 100f).Anchor(0f, 1f).Pivot(0f, 0.5f).Pos(60, y).alignment = TextAnchor.MiddleLeft;
+            var button = Ui.Button(window, rows[i].Name + "Button", "", rows[i].OnTap, ShellBlue, 300f, 105f, 40).Anchor(1f, 1f).Pivot(1f, 0.5f).Pos(-60, y);
+            texts[i] = button.GetComponentInChildren<Text>(true)!;
+            texts[i].name = rows[i].Name + "Text";
+        }
+        options.ShakingClickText = texts[0];
+        options.ShakingDestroyText = texts[1];
+        options.BrokenPartsText = texts[2];
+        options.SoundEffectText = texts[3];
+        options.HapticText = texts[4];
+        options.BGMText = texts[5];
+
+        float below = -230f - rows.Length * 130f;
+        Caption(window, "LanguageLabel", "SettingsPanel_Language", 40, 520f, 100f).Anchor(0f, 1f).Pivot(0f, 0.5f).Pos(60, below).alignment = TextAnchor.MiddleLeft;
+        var languages = BuildLanguagePanel(canvas, options);
+        var languageButton = Ui.Button(window, "LanguageButton", "", () =>
+        {
+            languages.SetActive(true);
+            AudioManager.audioManager?.btnClickEffectPlay();
+        }, ShellBlue, 300f, 105f, 36).Anchor(1f, 1f).Pivot(1f, 0.5f).Pos(-60, below);
+        options.languageButtonText = languageButton.GetComponentInChildren<Text>(true);
+
+        var tag = Ui.Text(window, "GamerTagText", "", 40, Ui.TextColor, TextAnchor.MiddleCenter, 880f, 70f).Anchor(0.5f, 1f).Pos(0, below - 110f).RaycastTarget(false);
+        options.gamerTagText = tag;
+
+        var insta = Ui.Button(window, "InstaButton", "", options.FollowUsOnInstagramBtn, ShellGold, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(-225, 370);
+        Localize(insta, "SettingsPanel_Follow");
+        insta.gameObject.SetActive(Engine.Storage.Prefs.GetInt("InstaFollow", 0) == 0);
+        options.instaButton = insta.gameObject;
+        Localize(Ui.Button(window, "SupportButton", "", options.OpenSupportPanel, ShellBlue, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(225, 370), "SettingsPanel_Support");
+        Localize(Ui.Button(window, "ResetButton", "", options.ResetPanelOn, ShellRed, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(-225, 240), "SettingsPanel_Reset");
+        var settings = GameWorld.Current?.Services.TryGet<Engine.Services.ServiceSettings>();
+        // Pages without an address have no button.
+        if (!string.IsNullOrEmpty(settings?.ReviewUrl))
+            Localize(Ui.Button(window, "ReviewButton", "", options.ReviewBtn, ShellGreen, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(225, 240), "SettingsPanel_Review");
+        else if (!string.IsNullOrEmpty(settings?.CommunityUrl))
+            Localize(Ui.Button(window, "CafeButton", "", options.CafeBtn, ShellGreen, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(225, 240), "SettingsPanel_Community");
+
+        var version = Ui.Text(window, "VersionText", "", 32, Ui.TextColor, TextAnchor.MiddleCenter, 880f, 60f).Anchor(0.5f, 0f).Pos(0, 70).RaycastTarget(false);
+        options.versionText = version;
+
+        options.supportPanel = BuildSupportPanel(canvas, options);
+        options.ResetPanel = BuildResetPanel(canvas, options);
+
+        backdrop.gameObject.SetActive(false);
+        SettingsPanel = backdrop.gameObject;
+        Options = options;
+        if (Home != null) Home.settingsPanel = backdrop.gameObject;
+
+        MenuButton(menu, "SettingsButton", "Menu_Settings", () =>
+        {
+            backdrop.gameObject.SetActive(true);
+            Panels?.OpenPanel(4);
+            AudioManager.audioManager?.btnClickEffectPlay();
+        }, ShellBlue, 0);
+    }
+
+    private void CloseSettings(GameObject panel)
+    {
+        panel.SetActive(false);
+        Panels?.ClosePanel();
+        AudioManager.audioManager?.btnClickEffectPlay();
+    }
+
+    private static GameObject BuildLanguagePanel(Canvas canvas, OptionCntl options)
+    {
+        var (backdrop, window) = Modal(canvas, "LanguagePanel", 900f, 1150f);
+        Caption(window, "Title", "SettingsPanel_Language", 72, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        int i = 0;
+        foreach (var code in SplashUIManager.SupportedLanguages)
+        {
+            string chosen = code;
+            float x = (i % 2 == 0) ? -200f : 200f, y = -200f - (i / 2) * 135f;
+            Ui.Button(window, "Language_" + code, OptionCntl.languageDisplayNames[code], () =>
+            {
+                options.LanguageSelector(chosen);
+                options.LanguageButtonTextUpdate();
+                backdrop.gameObject.SetActive(false);
+                AudioManager.audioManager?.btnClickEffectPlay();
+            }, ShellBlue, 380f, 115f, 40).Anchor(0.5f, 1f).Pos(x, y);
+            i++;
+        }
+        backdrop.gameObject.SetActive(false);
+        return backdrop.gameObject;
+    }
+
+    private static GameObject BuildSupportPanel(Canvas canvas, OptionCntl options)
+    {
+        var (backdrop, window) = Modal(canvas, "SupportPanel", 940f, 760f);
+        Caption(window, "Title", "Support_Title", 72, 800f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        var field = Ui.InputField(window, "SupportInputField", "", 36, EmailSenderMobile.MaxPlayerTextLength, 820f, 260f).Pos(0, 30);
+        if (field.textComponent != null)
+        {
+            field.textComponent.horizontalOverflow = HorizontalWrapMode.Wrap;
+            field.textComponent.alignment = TextAnchor.UpperLeft;
+        }
+        if (field.placeholder is Text placeholder) LocalizedLabel.On(placeholder, "Support_Placeholder");
+        options.inputField = field;
+        Localize(Ui.Button(window, "SupportSendButton", "", () =>
+        {
+            options.SendSupportRequest();
+            backdrop.gameObject.SetActive(false);
+        }, ShellGreen, 380f, 115f, 40).Anchor(0.5f, 0f).Pos(200, 100), "Support_Send");
+        Localize(Ui.Button(window, "SupportCloseButton", "", () => backdrop.gameObject.SetActive(false), ShellRed, 380f, 115f, 40).Anchor(0.5f, 0f).Pos(-200, 100), "Shell_Close");
+        backdrop.gameObject.SetActive(false);
+        return backdrop.gameObject;
+    }
+
+    private static GameObject BuildResetPanel(Canvas canvas, OptionCntl options)
+    {
+        var (backdrop, window) = Modal(canvas, "ResetPanel", 900f, 620f);
+        Caption(window, "Title", "Reset_Title", 64, 800f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        var body = Caption(window, "Body", "Reset_Body", 40, 780f, 200f).Pos(0, 20);
+        body.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Localize(Ui.Button(window, "ResetOKButton", "", options.ResetOK, ShellRed, 360f, 115f, 40).Anchor(0.5f, 0f).Pos(200, 90), "Reset_OK");
+        Localize(Ui.Button(window, "ResetCancelButton", "", options.ResetCancle, ShellBlue, 360f, 115f, 40).Anchor(0.5f, 0f).Pos(-200, 90), "Reset_Cancel");
+        backdrop.gameObject.SetActive(false);
+        return backdrop.gameObject;
+    }
+
+    // ---- Gems for an advert -----------------------------------------------------------------------------------
+
+    private void BuildGemOffer(RectTransform menu)
+    {
+        var offerObj = new GameObject("AdsMeditationManager");
+        var offer = offerObj.AddComponent<AdsMeditationManager>();
+        offer.challangeMananger = Challenge;
+        var button = Ui.Button(menu, "AdsMeditationButton", "", offer.AdsMeditationClick, ShellGold, 190f, 120f, 30).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -135f);
+        var label = button.GetComponentInChildren<Text>(true)!;
+        label.text = TextDef.GetText("General", AdsMeditationManager.OfferKey);
+        offer.AdsMeditationText = label;
+
+        var canvas = Ui.Canvas("AdsMeditationCanvas", sortingOrder: 160);
+        var (backdrop, window) = Modal(canvas, "AdsMeditationPanel", 900f, 620f);
+        Caption(window, "Title", "Meditation_Title", 64, 800f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        var body = Caption(window, "Body", "Meditation_Body", 40, 780f, 200f).Pos(0, 20);
+        body.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Localize(Ui.Button(window, "AdsMeditationWatchButton", "", offer.ShowRewardAds, ShellGold, 360f, 115f, 40).Anchor(0.5f, 0f).Pos(200, 90), "Meditation_Watch");
+        Localize(Ui.Button(window, "AdsMeditationCancelButton", "", offer.MeditationCancleBtn, ShellRed, 360f, 115f, 40).Anchor(0.5f, 0f).Pos(-200, 90), "Shell_Cancel");
+        backdrop.gameObject.SetActive(false);
+        offer.AdsMeditationPanel = backdrop.gameObject;
+        GemOffer = offer;
+    }
+}
