@@ -34,7 +34,7 @@ public sealed partial class GameSceneBuilder
         new GameObject("InitializeServices").AddComponent<SdkInit.InitializeServices>();
 
         var canvas = Ui.Canvas("HomeCanvas", sortingOrder: 90);
-        var menu = Ui.Node(canvas, "HomeMenu", 200f, 700f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-20, -200);
+        var menu = Ui.Node(canvas, "HomeMenu", 200f, 700f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-20, -500);
         HomeMenu = menu;
 
         BuildSettings(menu);
@@ -84,7 +84,7 @@ public sealed partial class GameSceneBuilder
         options.emailSender = mail;
         options.settingPanel = backdrop.gameObject;
 
-        Caption(window, "Title", "SettingsPanel_Title", 96, 800f, 130f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
+        Caption(window, "Title", "SettingsPanel_Title", 96, 800f, 160f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
         Ui.Button(window, "SettingsCloseButton", "X", () => CloseSettings(backdrop.gameObject), ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
 
         var rows = new (string Name, string Key, Action OnTap)[]

@@ -32,6 +32,7 @@ internal sealed class ShellScene : IDisposable
             {
                 services = ServicesBootstrap.CreateFakes(Game.content.settings.SettingsDefaults.Load(world.DataDirectory));
                 services.FakeDeviceLanguage.LocaleCode = deviceLanguage;
+                services.FakeAds.AnswerLoadsAtOnce = true;
                 world.Services.Register<IAdsSdk>(services.Ads);
                 Game.content.StringTables.LoadInto(services.Localization);
                 services.RegisterInto(world);
