@@ -1,4 +1,8 @@
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Content;
+using Morrowgrit.Engine.Storage;
+using Morrowgrit.Game.Content.Animation;
+using Morrowgrit.Game.Things;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Content.Art;
@@ -33,12 +37,13 @@ public sealed partial class GameSceneBuilder
         if (FindAny<SdkInit>() == null) new GameObject("SdkInit").AddComponent<SdkInit>();
         new GameObject("InitializeServices").AddComponent<SdkInit.InitializeServices>();
 
-        var canvas = Ui.Canvas("HomeCanvas", sortingOrder: 90);
+        var canvas = Ui.Canvas("HomeCanvas", sortingOrder: 85);
         var menu = Ui.Node(canvas, "HomeMenu", 200f, 700f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-20, -500);
         HomeMenu = menu;
 
         BuildSettings(menu);
         BuildGemOffer(menu);
+        BuildTutorial();
     }
 
     private static T? FindAny<T>() where T : Component => EngineObject.FindObjectOfType<T>(includeInactive: true);
@@ -242,5 +247,100 @@ public sealed partial class GameSceneBuilder
         backdrop.gameObject.SetActive(false);
         offer.AdsMeditationPanel = backdrop.gameObject;
         GemOffer = offer;
+    }
+
+    // ---- Tutorial ------------------------------------------------------------------------------------------
+
+    public TutorialSceneObjects? Tutorial { get; private set; }
+
+    private void BuildTutorial()
+    {
+        var canvas = Ui.Canvas("TutorialCanvas", sortingOrder: 400);
+        var objects = canvas.gameObject.AddComponent<TutorialSceneObjects>();
+
+        // Hides the real menu while a step shows; the tutorial's own copies stand in for its buttons.
+        var bottom = Ui.Image(canvas, "BottomPanelFull", null, new Color(0.1f, 0.07f, 0.05f, 0.92f), 1080f, 150f).Anchor(0.5f, 0f).Pivot(0.5f, 0f);
+        objects.bottomPanelFull = bottom.gameObject;
+
+        var panel = Ui.Image(canvas, "TutorialPanel", null, new Color(0f, 0f, 0f, 0.5f)).Stretch();
+        objects.tutorialPanel = panel.gameObject;
+
+        var realMap = GameObject.Find("MapMenuButton")?.GetComponent<Button>();
+        objects.tutorial_MapBtn = TutorialButton(panel, "Tutorial_MapBtn", "Menu_Map", ShellBlue, 1f, -210f, 70f,
+            () => TutorialManager.Instance?.MapButtonPressed(), realMap);
+        objects.tutorial_UpgradeBtn = TutorialButton(panel, "Tutorial_UpgradeBtn", "Menu_Upgrade", ShellGreen, 0.5f, -390f, 230f,
+            () => TutorialManager.Instance?.UpgradeButtonPressed(), null);
+        objects.tutorial_GiftsBtn = TutorialButton(panel, "Tutorial_GiftsBtn", "Menu_Gifts", ShellGold, 0.5f, -130f, 230f,
+            () => TutorialManager.Instance?.AchievementButtonPressed(), null);
+        objects.tutorial_ShopBtn = TutorialButton(panel, "Tutorial_ShopBtn", "Menu_Shop", ShellBlue, 0.5f, 130f, 230f,
+            () => TutorialManager.Instance?.CloseTutorialPanel(), null);
+        objects.tutorial_ExchangeBtn = TutorialButton(panel, "Tutorial_ExchangeBtn", "Menu_Exchange", ShellBlue, 0.5f, 390f, 230f,
+            () => TutorialManager.Instance?.CloseTutorialPanel(), null);
+
+        // The character on the left with its bubble; showing it starts the typing.
+        var character = Ui.Node(panel, "CharOnLeft", 1000f, 700f).Anchor(0.5f, 0.5f).Pos(0, -150);
+        var figure = Ui.Image(character, "TutorialCharacter", null, Color.white, 420f, 420f).Anchor(0f, 0f).Pivot(0f, 0f).Pos(0, 0).RaycastTarget(false);
+        figure.preserveAspect = true;
+        var figureAnimator = figure.gameObject.AddComponent<Animator>();
+        figureAnimator.runtimeAnimatorController = Resources.Load<AnimatorController>(CharacterControllers.PathOf(Prefs.GetInt("profileimage", 0)))
+            ?? Resources.Load<AnimatorController>(CharacterControllers.PathOf(0));
+        Ui.Panel(character, "BubbleRim", ShellBrown, 676f, 336f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(8, 8).RaycastTarget(false);
+        var bubble = Ui.Panel(character, "Bubble", Ui.PanelColor, 660f, 320f).Anchor(1f, 1f).Pivot(1f, 1f);
+        var bubbleText = Ui.Text(bubble, "BubbleText", "", 40, Ui.TextColor, TextAnchor.UpperLeft, 600f, 260f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -20).RaycastTarget(false);
+        bubbleText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var ok = Ui.Button(character, "TutorialOKButton", "", () => TutorialManager.Instance?.CloseTutorialPanel(), ShellGreen, 240f, 100f, 40)
+            .Anchor(1f, 1f).Pivot(1f, 0f).Pos(0, -470);
+        Localize(ok, "Tutorial_OK");
+        var typewriter = character.gameObject.AddComponent<TypewriterText>();
+        typewriter.uiText = bubbleText;
+        typewriter.animator = figureAnimator;
+        objects.charOnLeft = character.gameObject;
+        objects.charOnLeftTextBuble = bubbleText;
+        objects.typewriterText = typewriter;
+
+        // The first thing's info card for the "+1" step.
+        var info = Ui.Panel(panel, "Add1MoreInfoPanel", Ui.PanelColor, 940f, 420f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -230);
+        var select = Ui.Text(info, "Tutorial_Town_1_Item_1_SelectText", "", 44, Ui.TextColor, TextAnchor.UpperLeft, 560f, 120f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(40, -30).RaycastTarget(false);
+        var num = Ui.Text(info, "Tutorial_Town_1_Item_1_NumText", "", 36, Ui.TextColor, TextAnchor.UpperLeft, 600f, 200f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(40, -170).RaycastTarget(false);
+        var realUp = ThingUpgrade == null ? null : ItemUpgradePanel?.GetComponentsInChildren<Button>(true)
+            .FirstOrDefault(b => b.name == Prefix(ThingCatalogue.All[0]) + "UpgradeButton");
+        var add = Ui.Button(info, "Tutorial_Add1Button", "", () => TutorialManager.Instance?.Add1MoreButtonPressed(), ShellGreen, 240f, 130f, 44)
+            .Anchor(1f, 0.5f).Pivot(1f, 0.5f).Pos(-40, 0);
+        Forward(add, realUp);
+        objects.Tutorial_Town_1_Item_1_SelectText = select;
+        objects.Tutorial_Town_1_Item_1_NumText = num;
+        objects.Tutorial_BambooText = add.GetComponentInChildren<Text>(true);
+        objects.add1MoreInfoPanelPanel = info.gameObject;
+
+        info.gameObject.SetActive(false);
+        character.gameObject.SetActive(false);
+        panel.gameObject.SetActive(false);
+        bottom.gameObject.SetActive(false);
+        Tutorial = objects;
+
+        // One driver per process; a reloaded scene hands it its new objects.
+        if (TutorialManager.Instance == null) new GameObject("TutorialManager").AddComponent<TutorialManager>();
+    }
+
+    private static TutorialButtonTemplate TutorialButton(Component parent, string name, string key, Color color, float anchorX, float x, float y, Action onClick, Button? real)
+    {
+        var button = Ui.Button(parent, name, "", onClick, color, 240f, 110f, 34).Anchor(anchorX, 0f).Pos(x, y);
+        var text = Localize(button, key);
+        var icon = Ui.Image(button, "Icon", UiSprites.Circle, new Color(1f, 1f, 1f, 0.9f), 30f, 30f).Anchor(0f, 0.5f).Pos(28, 0).RaycastTarget(false);
+        var template = button.gameObject.AddComponent<TutorialButtonTemplate>();
+        template.button = button;
+        template.buttonText = text;
+        template.buttonIcon = icon;
+        template.tutorialButtonObject = button.gameObject;
+        Forward(button, real);
+        return template;
+    }
+
+    private static void Forward(Button from, Button? to)
+    {
+        if (to == null) return;
+        var trigger = from.gameObject.AddComponent<OtherButtonClickTrigger>();
+        trigger.buttonClicked = from;
+        trigger.buttonToBePressed = to;
     }
 }
