@@ -19,6 +19,7 @@ public static class GameSetup
         // The real outside services (browser, analytics file, advert stand-in); tests keep the recording fakes.
         GameBootstrap.ServiceMode = ServiceMode.Desktop;
         GameBootstrap.RegisterContent(world);
+        if (options.Dev) world.Services.Register(new Morrowgrit.Game.Shell.DeveloperOptions(CheatMenu: true));
         if (options.Language != null)
         {
             // The chosen language stands in for the system's, so the game's own first-run choice agrees with it.

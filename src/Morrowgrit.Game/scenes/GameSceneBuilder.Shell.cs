@@ -44,6 +44,9 @@ public sealed partial class GameSceneBuilder
         BuildSettings(menu);
         BuildGemOffer(menu);
         BuildTutorial();
+        BuildBadges();
+        // The developer menu exists only in a game started for development.
+        if (GameWorld.Current?.Services.TryGet<DeveloperOptions>() is { CheatMenu: true }) BuildCheatMenu(menu);
     }
 
     private static T? FindAny<T>() where T : Component => EngineObject.FindObjectOfType<T>(includeInactive: true);
@@ -342,5 +345,68 @@ public sealed partial class GameSceneBuilder
         var trigger = from.gameObject.AddComponent<OtherButtonClickTrigger>();
         trigger.buttonClicked = from;
         trigger.buttonToBePressed = to;
+    }
+
+    // ---- Badges ---------------------------------------------------------------------------------------------
+
+    public CallIconManager? Badges { get; private set; }
+
+    private void BuildBadges()
+    {
+        var badges = new GameObject("CallIconManager").AddComponent<CallIconManager>();
+        badges.CallIconForThing = Badge(GameObject.Find("ItemMenuButton"), "CallIconForThing");
+        badges.CallIconForChallange = Badge(GameObject.Find("MapMenuButton"), "CallIconForChallange");
+        badges.CallIconForThing?.SetActive(false);
+        Badges = badges;
+    }
+
+    /// <summary>A small red dot on a button's top-right corner.</summary>
+    private static GameObject? Badge(GameObject? button, string name)
+    {
+        if (button == null) return null;
+        var dot = Ui.Image(button.GetComponent<RectTransform>()!, name, UiSprites.Circle, ShellRed, 48f, 48f).Anchor(1f, 1f).Pos(-12, -12).RaycastTarget(false);
+        Ui.Image(dot, "Shine", UiSprites.Circle, new Color(1f, 1f, 1f, 0.55f), 16f, 16f).Pos(-8, 8).RaycastTarget(false);
+        return dot.gameObject;
+    }
+
+    // ---- Developer menu ---------------------------------------------------------------------------------------
+
+    public Cheat? CheatMenu { get; private set; }
+
+    private void BuildCheatMenu(RectTransform menu)
+    {
+        var canvas = Ui.Canvas("CheatCanvas", sortingOrder: 450);
+        var (backdrop, window) = Modal(canvas, "CheatPanel", 980f, 1700f);
+        var cheat = backdrop.gameObject.AddComponent<Cheat>();
+        cheat.thingUpgrade = ThingUpgrade;
+        var grabber = backdrop.gameObject.AddComponent<InputGrabber>();
+        grabber.CheatObj = backdrop.gameObject;
+
+        Ui.Text(window, "Title", "Developer", 72, Ui.TextColor, TextAnchor.MiddleCenter, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -75).Bold();
+        Ui.Button(window, "CheatCloseButton", "X", () => backdrop.gameObject.SetActive(false), ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
+        var field = Ui.InputField(window, "CheatValueField", "value", 40, 12, 600f, 100f).Anchor(0.5f, 1f).Pos(0, -200);
+        field.onValueChanged.AddListener(grabber.GrabFromInputField);
+
+        var scroll = Ui.ScrollView(window, "CheatList", width: 920f, height: 1380f, spacing: 10f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 30);
+        var actions = new (string Label, Action OnTap)[]
+        {
+            ("Go to stage (value)", cheat.CheatToTown), ("Thing level (value)", cheat.CheatToTownItemLevel),
+            ("Gold + value K", cheat.CheatGoldK), ("Gold + value M", cheat.CheatGoldM), ("Gold + value x 1e10", cheat.CheatGoldB), ("Gold + value x 1e16", cheat.CheatGoldaa),
+            ("Power level + 1e9", cheat.CheatPower), ("Power level + 500000", cheat.CheatLEvel2), ("Power, HP + 1e6", cheat.CheatPower11),
+            ("Hand HP + 1e8", cheat.CheatHp), ("HP restore + 1e8", cheat.CheatRestore), ("Delay x -0.9", cheat.CheatDelay),
+            ("Gold bar count 15", cheat.CheatGoldBar), ("Challenge ready", cheat.ChallengeREady), ("Gems + 500", cheat.CheatLEvel4),
+            ("Stage 3", cheat.CheatLEvel3), ("Stage 5", cheat.CheatLEvel5), ("Stage 12", cheat.CheatLevel11), ("Stage 13", cheat.CheatLevel12),
+            ("Stage 15", cheat.CheatGoLv), ("Stage 26", cheat.CheatLEvel26), ("Stage 46", cheat.CheatLEvel37),
+            ("Interstitial advert", cheat.CheatInterstatialAds), ("Rewarded advert", cheat.CheatRewardedAds),
+            ("Tutorial: Cut100", cheat.TutorialTest_Cut100), ("Tutorial: map", cheat.TutorialTest_Add1Map), ("Tutorial: +1", cheat.TutorialTest_Add1),
+            ("Tutorial: upgrade", cheat.TutorialTest_UpgradeVornblade), ("Tutorial: gifts", cheat.TutorialTest_CollectGiftGems),
+        };
+        int n = 0;
+        foreach (var (label, onTap) in actions)
+            Ui.Button(scroll.content!, "Cheat" + n++, label, onTap, ShellBlue, 880f, 96f, 36);
+
+        backdrop.gameObject.SetActive(false);
+        CheatMenu = cheat;
+        Ui.Button(menu, "CheatMenuButton", "DEV", () => backdrop.gameObject.SetActive(true), ShellBrown, 190f, 100f, 36).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -270f);
     }
 }

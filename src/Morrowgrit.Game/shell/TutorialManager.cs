@@ -106,8 +106,11 @@ public sealed class TutorialManager : Behaviour
 
     public void OnTutorialEvent(TutorialEvent e)
     {
-        currentTurotialState = e.Data.tutorialState;
-        if (!IsDone(currentTurotialState)) PlayTutorialStep(currentTurotialState);
+        var state = e.Data.tutorialState;
+        // The achievement badge asks every frame; a step already on screen is left to type on.
+        bool showing = state == currentTurotialState && tutorialPanel != null && tutorialPanel.activeSelf;
+        currentTurotialState = state;
+        if (!showing && !IsDone(state)) PlayTutorialStep(state);
     }
 
     public static bool IsDone(TutorialState state) => Prefs.GetInt(KeyOf(state), 0) == 1;
