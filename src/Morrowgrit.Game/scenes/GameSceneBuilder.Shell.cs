@@ -271,23 +271,22 @@ public sealed partial class GameSceneBuilder
         var realMap = GameObject.Find("MapMenuButton")?.GetComponent<Button>();
         objects.tutorial_MapBtn = TutorialButton(panel, "Tutorial_MapBtn", "Menu_Map", ShellBlue, 1f, -210f, 70f,
             () => TutorialManager.Instance?.MapButtonPressed(), realMap);
-        objects.tutorial_UpgradeBtn = TutorialButton(panel, "Tutorial_UpgradeBtn", "Menu_Upgrade", ShellGreen, 0.5f, -390f, 230f,
+        objects.tutorial_UpgradeBtn = TutorialButton(panel, "Tutorial_UpgradeBtn", "Menu_Upgrade", ShellGreen, 0.5f, -390f, 200f,
             () => TutorialManager.Instance?.UpgradeButtonPressed(), null);
-        objects.tutorial_GiftsBtn = TutorialButton(panel, "Tutorial_GiftsBtn", "Menu_Gifts", ShellGold, 0.5f, -130f, 230f,
+        objects.tutorial_GiftsBtn = TutorialButton(panel, "Tutorial_GiftsBtn", "Menu_Gifts", ShellGold, 0.5f, -130f, 200f,
             () => TutorialManager.Instance?.AchievementButtonPressed(), null);
-        objects.tutorial_ShopBtn = TutorialButton(panel, "Tutorial_ShopBtn", "Menu_Shop", ShellBlue, 0.5f, 130f, 230f,
+        objects.tutorial_ShopBtn = TutorialButton(panel, "Tutorial_ShopBtn", "Menu_Shop", ShellBlue, 0.5f, 130f, 200f,
             () => TutorialManager.Instance?.CloseTutorialPanel(), null);
-        objects.tutorial_ExchangeBtn = TutorialButton(panel, "Tutorial_ExchangeBtn", "Menu_Exchange", ShellBlue, 0.5f, 390f, 230f,
+        objects.tutorial_ExchangeBtn = TutorialButton(panel, "Tutorial_ExchangeBtn", "Menu_Exchange", ShellBlue, 0.5f, 390f, 200f,
             () => TutorialManager.Instance?.CloseTutorialPanel(), null);
 
         // The character on the left with its bubble; showing it starts the typing.
-        var character = Ui.Node(panel, "CharOnLeft", 1000f, 700f).Anchor(0.5f, 0.5f).Pos(0, -150);
-        var figure = Ui.Image(character, "TutorialCharacter", null, Color.white, 420f, 420f).Anchor(0f, 0f).Pivot(0f, 0f).Pos(0, 0).RaycastTarget(false);
+        var character = Ui.Node(panel, "CharOnLeft", 1000f, 700f).Anchor(0.5f, 0.5f).Pos(0, -190);
+        var figure = Ui.Image(character, "TutorialCharacter", null, Color.white, 420f, 420f).Anchor(0f, 0f).Pivot(0f, 0f).Pos(-40, 0).RaycastTarget(false);
         figure.preserveAspect = true;
         var figureAnimator = figure.gameObject.AddComponent<Animator>();
         figureAnimator.runtimeAnimatorController = Resources.Load<AnimatorController>(CharacterControllers.PathOf(Prefs.GetInt("profileimage", 0)))
             ?? Resources.Load<AnimatorController>(CharacterControllers.PathOf(0));
-        Ui.Panel(character, "BubbleRim", ShellBrown, 676f, 336f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(8, 8).RaycastTarget(false);
         var bubble = Ui.Panel(character, "Bubble", Ui.PanelColor, 660f, 320f).Anchor(1f, 1f).Pivot(1f, 1f);
         var bubbleText = Ui.Text(bubble, "BubbleText", "", 40, Ui.TextColor, TextAnchor.UpperLeft, 600f, 260f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -20).RaycastTarget(false);
         bubbleText.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -327,7 +326,7 @@ public sealed partial class GameSceneBuilder
 
     private static TutorialButtonTemplate TutorialButton(Component parent, string name, string key, Color color, float anchorX, float x, float y, Action onClick, Button? real)
     {
-        var button = Ui.Button(parent, name, "", onClick, color, 240f, 110f, 34).Anchor(anchorX, 0f).Pos(x, y);
+        var button = Ui.Button(parent, name, "", onClick, color, 240f, y < 100f ? 110f : 90f, 34).Anchor(anchorX, 0f).Pos(x, y);
         var text = Localize(button, key);
         var icon = Ui.Image(button, "Icon", UiSprites.Circle, new Color(1f, 1f, 1f, 0.9f), 30f, 30f).Anchor(0f, 0.5f).Pos(28, 0).RaycastTarget(false);
         var template = button.gameObject.AddComponent<TutorialButtonTemplate>();

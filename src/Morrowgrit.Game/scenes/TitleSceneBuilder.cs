@@ -98,6 +98,7 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         var canvas = Ui.Canvas("TermsCanvas", sortingOrder: 200);
         var backdrop = Ui.Image(canvas, "TermsAndConditionsPanel", null, new Color(0f, 0f, 0f, 0.6f)).Stretch();
         var pages = backdrop.gameObject.AddComponent<TandCsPanelManager>();
+        Ui.Panel(backdrop, "TermsRim", Color.Hex("#8C5A32FF"), 956f, 1116f).RaycastTarget(false);
         var window = Ui.Panel(backdrop, "TermsWindow", Ui.PanelColor, 940f, 1100f);
         var heading = Ui.Text(window, "Title", "", 72, Ui.TextColor, TextAnchor.MiddleCenter, 840f, 120f).Anchor(0.5f, 1f).Pos(0, -100);
         heading.bold = true;
