@@ -304,7 +304,7 @@ public sealed partial class ClickScreen : Behaviour
     public void RewardedResult(bool earned) => RewardedResultBox(earned);
 
     partial void RewardedResultBox(bool earned);
-    partial void ExitPanelOn();
+    public partial void ExitPanelOn();
     partial void BrokenPartsSelect();
     partial void UpdateDestroyCountUI();
     partial void GoldBarHpDec();
