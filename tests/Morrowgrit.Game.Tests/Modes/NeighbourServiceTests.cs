@@ -82,7 +82,9 @@ public class NeighbourServiceTests
     [Fact]
     public void The_challenge_button_is_refused_in_gold_bar_mode_and_while_cooling()
     {
-        using var scene = SoundScene.Start(() => Prefs.SetInt("goldBarMode", 1));
+        using var scene = SoundScene.Start();
+        // Set once the scene runs: the play screen's gauge ends a mode whose gauge is empty on its first frame.
+        DataCtrl.dataCtrl.goldBarMode = 1;
         var challenge = ChallangeMananger.challangeManager!;
         scene.Audio.Clear();
         challenge.ChallangeOn();

@@ -77,6 +77,8 @@ public class AudioManagerTests
             Prefs.SetInt("goldBarMode", goldBarMode);
             Prefs.SetInt("isChallange", isChallange);
         });
+        // The play screen's gauge ends a mode whose gauge is empty on its first frame; these cases need the value as stored.
+        Prefs.SetInt("goldBarMode", goldBarMode);
         var player = new GameObject("PlayerAni");
         var animator = player.AddComponent<Animator>();
         animator.runtimeAnimatorController = new AnimatorController("Player").AddTrigger("FeverIdleOn_t").AddTrigger("FeverIdleOff_t");
