@@ -13,6 +13,7 @@ public static partial class GameBootstrap
         scenes.Register(0, new Scenes.TitleSceneBuilder());
         scenes.Register(Scenes.GameSceneBuilder.BuildIndex, new Scenes.GameSceneBuilder());
         scenes.Register(2, new Scenes.DemoSceneBuilder());
+        scenes.Register(Scenes.ThingViewerSceneBuilder.BuildIndex, new Scenes.ThingViewerSceneBuilder());
         scenes.Register(5, new Scenes.DemoFacilitiesSceneBuilder());
         RegisterMoreScenes(scenes);
     }

@@ -14,6 +14,8 @@ public sealed partial class ClickScreen
 {
     public GameObject? GoldObject;
     public Transform? GoldSpawnPos;
+    /// <summary>Scene units per unit of the coins' scatter (a canvas scene scatters in pixels, so it scales this up).</summary>
+    public float coinSpreadUnit = 1f;
     public GameObject? BrokenParts;
     public GameObject? BrokenParts01;
     public GameObject? BrokenParts02;
@@ -48,7 +50,8 @@ public sealed partial class ClickScreen
         var coin = Instantiate(GoldObject, GoldSpawnPos);
         coin.SetActive(true);
         var at = GoldSpawnPos.position;
-        coin.transform.position = new Vector3(at.X + GameRandom.Range(-3f, 3f), at.Y + GameRandom.Range(-3f, 3f), at.Z);
+        float dx = GameRandom.Range(-3f, 3f), dy = GameRandom.Range(-3f, 3f);
+        coin.transform.position = new Vector3(at.X + dx * coinSpreadUnit, at.Y + dy * coinSpreadUnit, at.Z);
     }
 
     /// <summary>Ten coins, again every 0.02 s until "Gold10Spawn" is cancelled.</summary>
@@ -135,9 +138,13 @@ public sealed partial class ClickScreen
         BrokenParts = template;
         var piece = Instantiate(template, at);
         piece.AddComponent<TMove>();
-        if (at == null) return;
-        piece.transform.position = at.position;
-        piece.transform.Rotate(new Vector3(0, 0, GameRandom.Range(minTurn, maxTurn + 1)));
+        if (at != null)
+        {
+            piece.transform.position = at.position;
+            piece.transform.Rotate(new Vector3(0, 0, GameRandom.Range(minTurn, maxTurn + 1)));
+        }
+        // Templates wait inactive in the scene; the copy flies from the moment it is placed.
+        piece.SetActive(true);
     }
 
     /// <summary>Pays a full bar: the challenge decision or the bonus-box chance, then the reward.</summary>

@@ -83,7 +83,7 @@ public sealed partial class ClickScreen
     {
         isHurt = 3;
         characterAnimator?.SetTrigger(_hp.value >= dc.maxHp ? "HurtDestroy_t" : "HurtHit_t");
-        if (dc.isEffectSound == 1) LoopOutside.CharacterSound("sfx_HurtHand");
+        if (dc.isEffectSound == 1) LoopOutside.CharacterSound(static s => s.sfx_HurtHand, nameof(CharacterSound.sfx_HurtHand));
         BrokenSword_Left();
         CancelInvoke(nameof(HealingHand));
         Invoke(nameof(HealingHand), 3f);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
@@ -36,6 +37,7 @@ public sealed partial class ClickScreen : Behaviour
     public GameObject? FeverEffectLine;
     public Image? Thing;
     public GameObject? UpdateInfoPanel;
+    public GameObject? GoldBarModeSaveLoadDateObj;
 
     // Transient state.
     public int playerCondition;
@@ -50,7 +52,7 @@ public sealed partial class ClickScreen : Behaviour
     public float restoreThingHP;
     public string previousItem = "Town_1_Item_1_x1";
 
-    [NonSerialized] public CharacterAnimator? characterAnimator;
+    [NonSerialized] public Animator? characterAnimator;
     [NonSerialized] private Slider _hp = null!;
     [NonSerialized] private Slider _hand = null!;
     [NonSerialized] private Slider _fever = null!;
@@ -72,7 +74,7 @@ public sealed partial class ClickScreen : Behaviour
 
     protected override void Awake()
     {
-        characterAnimator = PlayerAni != null ? PlayerAni.GetComponent<CharacterAnimator>() : null;
+        characterAnimator = PlayerAni != null ? PlayerAni.GetComponent<Animator>() : null;
         clickScreen = this;
         characterAnimator?.SetTrigger("FeverIdleOff_t");
         LoopOutside.SubscribeRewarded(RewardedResult);
@@ -92,7 +94,7 @@ public sealed partial class ClickScreen : Behaviour
 
     protected override void Start()
     {
-        if (dc.isEffectSound == 1) LoopOutside.CharacterSound("sfx_GameOpening");
+        if (dc.isEffectSound == 1) LoopOutside.CharacterSound(static s => s.sfx_GameOpening, nameof(CharacterSound.sfx_GameOpening));
         if (dc.thingStage > 36) StartCoroutine(nameof(HpSliderAddInGodThing));
         playerCondition = 1;
         dc.thingCondition = 1;
@@ -174,7 +176,7 @@ public sealed partial class ClickScreen : Behaviour
             if (!isFever)
             {
                 ShowFeverLine(false);
-                if (characterAnimator != null && characterAnimator.IsInState("FeverIdle"))
+                if (characterAnimator != null && characterAnimator.GetCurrentAnimatorStateInfo(0).IsName("FeverIdle"))
                     characterAnimator.SetBool("FeverIdleOff_t", true);
             }
         }
@@ -251,8 +253,7 @@ public sealed partial class ClickScreen : Behaviour
         HandHpText.text = NumberForms.Grouped(value) + "/" + NumberForms.Grouped(max) + " (+" + NumberForms.Grouped(restore) + "/" + second + ")";
     }
 
-    /// <summary>The "General" word for seconds; the English word until the text lookup serves it.</summary>
-    private static string SecondWord() => "s";
+    private static string SecondWord() => TextDef.GetText("General", "Word_Second");
 
     /// <summary>Swaps the fever line's two frames every 0.05 s for as long as the screen lives.</summary>
     // One routine that loops rather than one restarted per swap: the same under its name, and nothing allocated.
@@ -308,5 +309,14 @@ public sealed partial class ClickScreen : Behaviour
     partial void BrokenPartsSelect();
     partial void UpdateDestroyCountUI();
     partial void GoldBarHpDec();
-    partial void GoldBarDataSaveLoad();
+
+    /// <summary>The companion object follows the mode: its showing and hiding swap the thing and the music.</summary>
+    public void GoldBarDataSaveLoad()
+    {
+        var companion = GoldBarModeSaveLoadDateObj;
+        if (companion == null) return;
+        int mode = dc.goldBarMode;
+        if (mode == 1 && !companion.activeSelf) companion.SetActive(true);
+        else if (mode == 0 && companion.activeSelf) companion.SetActive(false);
+    }
 }

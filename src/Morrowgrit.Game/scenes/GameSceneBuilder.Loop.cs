@@ -45,8 +45,6 @@ public sealed partial class GameSceneBuilder
         var player = Box("PlayerAni", root, new Vector2(0.5f, 0.5f), new Vector2(-330, -330), new Vector2(420, 420), Color.white);
         player.raycastTarget = false;
         player.preserveAspect = true;
-        var animator = player.gameObject.AddComponent<CharacterAnimator>();
-        animator.image = player;
         var playerShake = player.gameObject.AddComponent<CameraShake>();
         playerShake.shakeAmount = 12f;
         playerShake.decreaseShake = 0.5f;

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Morrowgrit.Engine.Audio;
+using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Content.Sound;
+using Morrowgrit.Game.Shell;
 
 namespace Morrowgrit.Game.Scenes;
 
@@ -14,6 +18,9 @@ public sealed class TitleSceneBuilder : ISceneBuilder
 
     public void Build()
     {
+        // The sound player lives from the title on; the game scene's own copy then removes itself.
+        GameSceneBuilder.BuildSoundPlayer();
+
         var canvas = GameObject.CreateUI("TitleCanvas");
         canvas.AddComponent<Canvas>();
 
@@ -21,10 +28,27 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         touch.transform.SetParent(canvas.transform, false);
         Stretch(touch);
         touch.AddComponent<Image>().color = Color.FromBytes(60, 110, 160);
-        touch.AddComponent<Button>().onClick.AddListener(() => SceneManager.LoadScene(GameSceneBuilder.BuildIndex));
+        var title = new GameObject("TitleManager").AddComponent<TitleManager>();
+        touch.AddComponent<Button>().onClick.AddListener(title.TouchToStart);
+
+        var audio = new GameObject("TitleAudioManager").AddComponent<TitleAudioManager>();
+        audio.btnGemEffect = Source(audio.gameObject, "btnGem", 0.8f, loop: false);
+        audio.audioChallange = Source(audio.gameObject, "audioChallange", 0.55f, loop: true);
 
         Label(canvas.transform, "TitleText", "Morrowgrit", 120, new Vector2(0, 300));
         Label(canvas.transform, "TouchText", "Touch to start", 56, new Vector2(0, -500));
+    }
+
+    private static AudioSource Source(GameObject root, string clip, float volume, bool loop)
+    {
+        var go = new GameObject(clip);
+        go.transform.SetParent(root.transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = Resources.Load<AudioClip>(SoundResourceProvider.ClipPrefix + clip);
+        source.volume = volume;
+        source.loop = loop;
+        return source;
     }
 
     private static void Stretch(GameObject go)

@@ -38,7 +38,7 @@ public class TapRoadTests
         play.Host.RunSeconds(dc.speed);
         Assert.Equal(1, play.Screen.playerCondition);
         Assert.Equal(1, dc.thingCondition);
-        Assert.Equal("Idle", play.Screen.characterAnimator!.CurrentStateName);
+        Assert.Equal("Idle", play.Screen.characterAnimator!.currentStateName);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class TapRoadTests
         var dc = play.Store;
         play.Tap();
         Assert.Equal(3, play.Screen.isHurt);
-        Assert.Equal("HurtHit", play.Screen.characterAnimator!.CurrentStateName);
+        Assert.Equal("HurtHit", play.Screen.characterAnimator!.currentStateName);
         float stored = dc.handHp;
 
         play.Host.RunSeconds(2.9f);
@@ -179,9 +179,10 @@ public class TapRoadTests
         screen.PlayerIdle();
         screen.ScreenClick();
         Assert.Equal(hand, screen.HandHpBar.value);
-        Assert.Equal("FeverHit", screen.characterAnimator!.CurrentStateName);
+        play.Host.Step(); // the animator takes the trigger in the frame's animation phase
+        Assert.Equal("FeverHit", screen.characterAnimator!.currentStateName);
 
-        int frames = 1;
+        int frames = 2;
         while (ClickScreen.isFever && frames < 1000)
         {
             play.Host.Step();

@@ -55,10 +55,11 @@ public class AudioManagerTests
         using var scene = SoundScene.Start();
         var audio = AudioManager.audioManager!;
         scene.Audio.Clear();
+        int others = scene.Audio.ActiveVoiceCount; // the music and the character's opening line
         audio.EffectHitPlay();
         audio.EffectHitPlay();
         Assert.Equal(new[] { "Start:effectHit", "Stop:effectHit", "Start:effectHit" }, scene.Calls());
-        Assert.Equal(1, scene.Audio.ActiveVoiceCount - (scene.Audio.IsSounding("audioIdle") ? 1 : 0));
+        Assert.Equal(1, scene.Audio.ActiveVoiceCount - others);
 
         scene.Audio.Clear();
         audio.AudioIdlePause();

@@ -1,10 +1,14 @@
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Content;
+using Morrowgrit.Engine.Rendering;
 
 namespace Morrowgrit.Game.Content.Animation;
 
 /// <summary>
-/// The four characters' controllers. Every character has the same graph; only the poses differ.
-/// Destroy swings get quicker with the speed level, so the swing ends before the break's idle delay.
+/// The four characters' animator controllers. Every character has the same graph; only the poses differ.
+/// Each trigger jumps to its state from anywhere; a strike, a hurt or a destroy swing plays once and falls back
+/// to the idle it came from. Destroy swings get quicker with the speed level, so the swing ends before the
+/// break's idle delay.
 /// </summary>
 public static class CharacterControllers
 {
@@ -13,50 +17,83 @@ public static class CharacterControllers
 
     public static string PathOf(int character) => PathPrefix + "Char_" + character + "_Animator";
 
-    public static CharacterController Build(int character)
+    /// <summary>Serves the four controllers by path.</summary>
+    public static AnimatorControllerLibrary Library()
+    {
+        var library = new AnimatorControllerLibrary();
+        for (int n = 0; n < CharacterCount; n++)
+        {
+            int character = n;
+            library.Register(PathOf(n), () => Build(character));
+        }
+        return library;
+    }
+
+    public static AnimatorController Build(int character)
     {
         string p = "Char_" + character + "_";
-        var c = new CharacterController("Char_" + character + "_Animator", "Idle");
-        c.Add(new CharacterState("Idle", p + "Idle", 0, null));
-        c.Add(new CharacterState("FeverIdle", p + "FeverIdle", 0, null));
-        c.Add(new CharacterState("Hit", p + "Hit", 0.1f, "Idle"));
-        c.Add(new CharacterState("FeverHit", p + "FeverHit", 0.1f, "FeverIdle"));
-        c.Add(new CharacterState("HurtHit", p + "Hurt", 0.3f, "Idle"));
-        c.Add(new CharacterState("HurtDestroy", p + "Hurt", 0.4f, "Idle"));
-        c.On("Hit_t", "Hit");
-        c.On("FeverHit_t", "FeverHit");
-        c.On("HurtHit_t", "HurtHit");
-        c.On("HurtDestroy_t", "HurtDestroy");
-        c.On("FeverIdleOn_t", "FeverIdle");
-        c.On("FeverIdleOff_t", "Idle");
+        var c = new AnimatorController("Char_" + character + "_Animator");
+        c.AddTrigger("FeverIdleOn_t").AddTrigger("FeverIdleOff_t")
+            .AddTrigger("Hit_t").AddTrigger("FeverHit_t").AddTrigger("HurtHit_t").AddTrigger("HurtDestroy_t")
+            .AddTrigger("SkillIdle_t").AddTrigger("SkillMoonIdle_t")
+            .AddBool("IdleMoon_b").AddBool("FeverIdleMoon_b");
+        for (int k = 1; k <= 10; k++) c.AddTrigger("DestroySpeedLv" + k + "_t").AddTrigger("FeverDestroyLv" + k + "_t");
+
+        var idle = c.AddState("Idle", Loop(p + "Idle", 2f));
+        var feverIdle = c.AddState("FeverIdle", Loop(p + "FeverIdle", 4f));
+        // On the space things the character stands on the thing; the zoom poses it, the clip stays the same.
+        var idleMoon = c.AddState("IdleMoon", idle.motion);
+        var feverIdleMoon = c.AddState("FeverIdleMoon", feverIdle.motion);
+        var skillIdle = c.AddState("SkillIdle", Loop(p + "FeverIdle", 8f));
+        var skillMoonIdle = c.AddState("SkillMoonIdle", skillIdle.motion);
+        c.defaultState = idle;
+
+        idle.AddTransition(idleMoon).WhenBool("IdleMoon_b", true);
+        idleMoon.AddTransition(idle).WhenBool("IdleMoon_b", false);
+        feverIdle.AddTransition(feverIdleMoon).WhenBool("FeverIdleMoon_b", true);
+        feverIdleMoon.AddTransition(feverIdle).WhenBool("FeverIdleMoon_b", false);
+
+        // The idle switches come first, so a strike set in the same frame still plays whole afterwards.
+        On(c, "FeverIdleOn_t", feverIdle);
+        On(c, "FeverIdleOff_t", idle);
+        On(c, "SkillIdle_t", skillIdle);
+        On(c, "SkillMoonIdle_t", skillMoonIdle);
+        On(c, "Hit_t", Once(c, "Hit", p + "Hit", 0.1f, idle));
+        On(c, "FeverHit_t", Once(c, "FeverHit", p + "FeverHit", 0.1f, feverIdle));
+        On(c, "HurtHit_t", Once(c, "HurtHit", p + "Hurt", 0.3f, idle));
+        On(c, "HurtDestroy_t", Once(c, "HurtDestroy", p + "Hurt", 0.4f, idle));
         for (int k = 1; k <= 10; k++)
         {
             float seconds = DestroySeconds(k);
-            c.Add(new CharacterState("DestroySpeedLv" + k, p + "Destroy", seconds, "Idle"));
-            c.Add(new CharacterState("FeverDestroyLv" + k, p + "Destroy", seconds, "FeverIdle"));
-            c.On("DestroySpeedLv" + k + "_t", "DestroySpeedLv" + k);
-            c.On("FeverDestroyLv" + k + "_t", "FeverDestroyLv" + k);
+            On(c, "DestroySpeedLv" + k + "_t", Once(c, "DestroySpeedLv" + k, p + "Destroy", seconds, idle));
+            On(c, "FeverDestroyLv" + k + "_t", Once(c, "FeverDestroyLv" + k, p + "Destroy", seconds, feverIdle));
         }
         return c;
     }
 
     /// <summary>0.5 s at level 1 down to 0.14 s at level 10.</summary>
     public static float DestroySeconds(int level) => 0.5f - 0.04f * (level - 1);
-}
 
-/// <summary>Serves "AnimatorController/Char_&lt;n&gt;_Animator" for the four characters.</summary>
-public sealed class CharacterControllerProvider : IResourceProvider
-{
-    public bool TryLoad(string path, Type type, out object? asset)
+    private static void On(AnimatorController c, string trigger, AnimatorState state) =>
+        c.AddAnyStateTransition(state).WhenTrigger(trigger);
+
+    private static AnimatorState Once(AnimatorController c, string name, string pose, float seconds, AnimatorState back)
     {
-        asset = null;
-        if (!type.IsAssignableFrom(typeof(CharacterController))) return false;
-        for (int n = 0; n < CharacterControllers.CharacterCount; n++)
-        {
-            if (path != CharacterControllers.PathOf(n)) continue;
-            asset = CharacterControllers.Build(n);
-            return true;
-        }
-        return false;
+        var clip = new AnimationClip(name, loop: false).AddSpriteFrames(Frames / seconds, Poses(pose));
+        var state = c.AddState(name, clip);
+        state.AddTransition(back).WithExitTime(1f);
+        return state;
+    }
+
+    private static AnimationClip Loop(string pose, float framesPerSecond) =>
+        new AnimationClip(pose, loop: true).AddSpriteFrames(framesPerSecond, Poses(pose));
+
+    private const int Frames = 2;
+
+    private static Sprite?[] Poses(string pose)
+    {
+        var frames = new Sprite?[Frames];
+        for (int f = 0; f < Frames; f++) frames[f] = Resources.Load<Sprite>(pose + "_" + f);
+        return frames;
     }
 }

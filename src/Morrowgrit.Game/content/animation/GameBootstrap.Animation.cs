@@ -6,5 +6,5 @@ namespace Morrowgrit.Game;
 
 public static partial class GameBootstrap
 {
-    static partial void RegisterAnimation(GameWorld world) => Resources.RegisterProvider(new CharacterControllerProvider());
+    static partial void RegisterAnimation(GameWorld world) => Resources.RegisterProvider(CharacterControllers.Library());
 }
