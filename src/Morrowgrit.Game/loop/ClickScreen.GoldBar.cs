@@ -15,8 +15,6 @@ public sealed partial class ClickScreen
     public GameObject? GoldBarFill;
     /// <summary>Says the gauge is full; shown while it is.</summary>
     public Text? GoldBarReadyText;
-    /// <summary>Kept active exactly while the mode runs; its data component swaps the thing back when it goes inactive.</summary>
-    public GameObject? GoldBarModeSaveLoadDateObj;
 
     private const float GoldBarDrainPerFrame = 0.002f;
 
@@ -134,16 +132,7 @@ public sealed partial class ClickScreen
         }
     }
 
-    partial void GoldBarDataSaveLoad()
-    {
-        var companion = GoldBarModeSaveLoadDateObj;
-        if (companion == null) return;
-        int mode = dc.goldBarMode;
-        if (mode == 1 && !companion.activeSelf) companion.SetActive(true);
-        // A gold bar broken this frame is paid on the next; swapping the thing back first would lose that payment.
-        else if (mode == 0 && companion.activeSelf && !GoldBarAwaitsPayment()) companion.SetActive(false);
-    }
-
+    /// <summary>A gold bar broken this frame is paid on the next; swapping the thing back first would lose that payment.</summary>
     private bool GoldBarAwaitsPayment() => dc.isGoldBar == 1 && _hp.value >= dc.maxHp;
 
     private void ShowGoldBarReady(bool on)

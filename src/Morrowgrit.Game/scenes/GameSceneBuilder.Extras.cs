@@ -62,9 +62,6 @@ public sealed partial class GameSceneBuilder
         screen.GoldBarSlider = gauge.gameObject;
         screen.GoldBarFill = fill.gameObject;
         screen.GoldBarReadyText = ready;
-        screen.GoldBarModeSaveLoadDateObj = GoldBarModeSaveLoadDateObj;
-        // The gold-bar manager empties and restores the damage bar.
-        if (GoldBar != null && GoldBar.HpSlider == null && screen.HpSlider != null) GoldBar.HpSlider = screen.HpSlider.GetComponent<Slider>();
     }
 
     private void BuildSkill(ClickScreen screen, Transform root)
@@ -123,6 +120,8 @@ public sealed partial class GameSceneBuilder
         screen.RandomBoxPos = spawn;
         screen.ThingKindText = kind;
         RandomBoxPos = spawn;
+        // Zoomed out, the boxes' spawn point goes with the thing.
+        if (ZoomManager != null) ZoomManager.RandomBoxPos = spawn.gameObject;
         BuildBoxRewardPanel(screen);
     }
 

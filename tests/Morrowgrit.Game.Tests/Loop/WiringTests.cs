@@ -175,6 +175,7 @@ public class WiringTests
         var obj = play.Screen.GoldBarModeSaveLoadDateObj!;
         Assert.False(obj.activeSelf);
 
+        play.Screen.GoldBarBar.value = 1f; // a gauge with charge left, or the mode ends in this very step
         play.Store.goldBarMode = 1;
         play.Host.Step();
         Assert.True(obj.activeSelf);
