@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morrowgrit.Engine.Content;
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
@@ -44,7 +45,7 @@ public sealed class ZoomManager : Behaviour
 
     [NonSerialized] private Image? _buttonImage;
     [NonSerialized] private Sprite? _reduce, _expand;
-    [NonSerialized] private CharacterAnimator? _animator;
+    [NonSerialized] private Animator? _animator;
     [NonSerialized] private bool? _idleMoon, _feverIdleMoon;
 
     private static DataCtrl dc => DataCtrl.dataCtrl;
@@ -53,7 +54,7 @@ public sealed class ZoomManager : Behaviour
     {
         dc.zoomOut = 0;
         _buttonImage = ZoomBtn != null ? ZoomBtn.GetComponent<Image>() : null;
-        _animator = PlayerAni != null ? PlayerAni.GetComponent<CharacterAnimator>() : null;
+        _animator = PlayerAni != null ? PlayerAni.GetComponent<Animator>() : null;
         _reduce = Resources.Load<Sprite>(ReduceIcon);
         _expand = Resources.Load<Sprite>(ExpandIcon);
     }

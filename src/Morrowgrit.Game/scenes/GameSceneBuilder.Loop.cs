@@ -49,21 +49,24 @@ public sealed partial class GameSceneBuilder
         playerShake.shakeAmount = 12f;
         playerShake.decreaseShake = 0.5f;
 
-        // Counters at the top.
-        var goldPanel = Box("GoldPanel", root, new Vector2(0.5f, 1f), new Vector2(-250, -90), new Vector2(480, 110), Cream);
-        var goldText = Label("GoldText", goldPanel.transform, Vector2.Zero, new Vector2(460, 100), 56, Brown, TextAnchor.MiddleCenter);
+        // Counters at the top: gold, gems, power, on rounded cream panels.
+        var goldPanel = CounterPanel("GoldPanel", root, new Vector2(-300, -90), 400, Engine.Content.Resources.Load<Sprite>("coin"), Color.white);
+        var goldText = Label("GoldText", goldPanel, new Vector2(40, 0), new Vector2(300, 100), 56, Brown, TextAnchor.MiddleCenter);
         var goldTarget = GameObject.CreateUI("GoldDestiPos");
         goldTarget.tag = "GoldDestiPos";
-        goldTarget.transform.SetParent(goldPanel.transform, false);
-        Place(goldTarget, new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(10, 10));
-        var powerPanel = Box("PowerPanel", root, new Vector2(0.5f, 1f), new Vector2(250, -90), new Vector2(480, 110), Cream);
-        var powerText = Label("PowerText", powerPanel.transform, Vector2.Zero, new Vector2(460, 100), 56, Brown, TextAnchor.MiddleCenter);
+        goldTarget.transform.SetParent(goldPanel, false);
+        Place(goldTarget, new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(10, 10));
+        var gemPanel = CounterPanel("GemPanel", root, new Vector2(70, -90), 300, Engine.Content.Resources.Load<Sprite>("gem"), Color.white);
+        GemCounterText = Label("GemText", gemPanel, new Vector2(40, 0), new Vector2(200, 100), 56, Brown, TextAnchor.MiddleCenter);
+        var powerPanel = CounterPanel("PowerPanel", root, new Vector2(390, -90), 300, UiSprites.Circle, Color.FromBytes(226, 56, 48));
+        var powerText = Label("PowerText", powerPanel, new Vector2(40, 0), new Vector2(200, 100), 56, Brown, TextAnchor.MiddleCenter);
 
         var hpBar = Bar("HpSlider", root, new Vector2(0, 520), new Vector2(760, 56), Color.FromBytes(220, 60, 50), out var hpBack);
         var hpText = Label("HpText", hpBar.transform, Vector2.Zero, new Vector2(760, 56), 40, Color.white, TextAnchor.MiddleCenter);
         hpBar.GetComponent<Slider>()!.maxValue = 10;
         var flash = Box("HpSliderBackground", hpBar.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56), new Color(1, 0, 0, 0));
         flash.raycastTarget = false;
+        Round(flash);
         hpBack.raycastTarget = false;
 
         var handBar = Bar("HandHpSlider", root, new Vector2(0, -620), new Vector2(760, 44), Color.FromBytes(80, 180, 90), out _);
@@ -116,6 +119,26 @@ public sealed partial class GameSceneBuilder
         buffs.AddComponent<BuffBtnManager>().clickScreen = screen;
     }
 
+    /// <summary>The gem counter; the gem service writes it.</summary>
+    public Text? GemCounterText { get; private set; }
+
+    /// <summary>A counter: a rounded cream panel with a darker rim and an icon on its left.</summary>
+    private static Transform CounterPanel(string name, Transform parent, Vector2 position, float width, Sprite? icon, Color iconTint)
+    {
+        var rim = Box(name, parent, new Vector2(0.5f, 1f), position, new Vector2(width, 110), Brown);
+        rim.sprite = UiSprites.RoundedRect;
+        rim.type = Image.Type.Sliced;
+        var fill = Box(name + "Fill", rim.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 12, 98), Cream);
+        fill.sprite = UiSprites.RoundedRect;
+        fill.type = Image.Type.Sliced;
+        fill.raycastTarget = false;
+        var iconImage = Box(name + "Icon", rim.transform, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(76, 76), iconTint);
+        iconImage.sprite = icon;
+        iconImage.preserveAspect = true;
+        iconImage.raycastTarget = false;
+        return rim.transform;
+    }
+
     private static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var go = GameObject.CreateUI(name);
@@ -152,9 +175,11 @@ public sealed partial class GameSceneBuilder
     {
         back = Box(name, parent, new Vector2(0.5f, 0.5f), position, size, Backdrop);
         back.raycastTarget = false;
+        Round(back);
         var go = back.gameObject;
         var fill = Box("Fill", go.transform, new Vector2(0, 0.5f), Vector2.Zero, size, fillColor);
         fill.raycastTarget = false;
+        Round(fill);
         var fillRect = (RectTransform)fill.transform;
         fillRect.anchorMin = new Vector2(0, 0);
         fillRect.anchorMax = new Vector2(1, 1);
@@ -163,6 +188,12 @@ public sealed partial class GameSceneBuilder
         slider.fillRect = fillRect;
         slider.interactable = false;
         return go;
+    }
+
+    private static void Round(Image image)
+    {
+        image.sprite = UiSprites.RoundedRect;
+        image.type = Image.Type.Sliced;
     }
 
     private static Transform Point(string name, Transform parent, Vector2 position)

@@ -52,6 +52,7 @@ public sealed partial class GameSceneBuilder
     private static void BuildDestroyCount(ClickScreen screen, Transform root)
     {
         var panel = Box("DestroyCountPanel", root, new Vector2(0.5f, 1f), new Vector2(-250, -215), new Vector2(480, 120), new Color(1, 0.957f, 0.871f, 0.85f));
+        Round(panel);
         panel.raycastTarget = false;
         var icon = Box("SeletedThingImage", panel.transform, new Vector2(0f, 0.5f), new Vector2(65, 0), new Vector2(104, 104), Color.white);
         icon.raycastTarget = false;

@@ -13,6 +13,8 @@ public sealed partial class GameSceneBuilder
     /// <summary>References between the subsystems' objects, made once every builder has run.</summary>
     partial void BuildWiring()
     {
+        if (Gems != null) Gems.GemText = GemCounterText;
+
         var screen = ClickScreen;
         if (screen == null) return;
 

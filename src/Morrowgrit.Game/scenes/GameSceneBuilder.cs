@@ -22,6 +22,9 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildVisuals();
         BuildExtras();
         BuildThings();
+        BuildUpgrades();
+        BuildProgress();
+        BuildShell();
         BuildUi();
         // Cross-subsystem references, once every object exists.
         BuildWiring();
@@ -34,6 +37,9 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
     partial void BuildVisuals();
     partial void BuildExtras();
     partial void BuildThings();
+    partial void BuildUpgrades();
+    partial void BuildProgress();
+    partial void BuildShell();
     partial void BuildUi();
     partial void BuildWiring();
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.State;
 
 namespace Morrowgrit.Game.Upgrades;
@@ -14,7 +16,11 @@ public sealed class GemManager : Behaviour
     /// <summary>Gold of the 10-gem pack at the furthest unlocked stage; 0 until the first frame.</summary>
     public double gemToGoldReward;
 
+    /// <summary>The gem counter on the play screen.</summary>
+    public Text? GemText;
+
     private static readonly double[] RewardByStage = BuildTable();
+    [NonSerialized] private int _shownGems = int.MinValue;
 
     protected override void Awake()
     {
@@ -22,7 +28,21 @@ public sealed class GemManager : Behaviour
         gemManager = this;
     }
 
-    protected override void Update() => GemToGoldRewardCalculrate();
+    protected override void Update()
+    {
+        UpdateGemText();
+        GemToGoldRewardCalculrate();
+    }
+
+    /// <summary>The gem count with digit grouping; rebuilt only when the count changed.</summary>
+    public void UpdateGemText()
+    {
+        if (GemText == null || DataCtrl.dataCtrl == null) return;
+        int gems = DataCtrl.dataCtrl.gem;
+        if (gems == _shownGems) return;
+        _shownGems = gems;
+        GemText.text = gems.ToString("#,###0", CultureInfo.InvariantCulture);
+    }
 
     public void GemToGoldRewardCalculrate()
     {

@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Numerics;
+using Morrowgrit.Engine.Content;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.Physics;
+using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Loop;
+using Morrowgrit.Game.State;
+using Morrowgrit.Game.Things;
+using Color = Morrowgrit.Engine.Rendering.Color;
+
+namespace Morrowgrit.Game.Scenes;
+
+public sealed partial class GameSceneBuilder
+{
+    /// <summary>The item-upgrade panel (hidden until its menu button opens it).</summary>
+    public GameObject? ItemUpgradePanel { get; private set; }
+
+    /// <summary>The town map: its canvas and the root of the island objects that take the taps.</summary>
+    public GameObject? TownMapPanel { get; private set; }
+    public GameObject? TownMapIslands { get; private set; }
+
+    private const float RowWidth = 960f, RowHeight = 250f;
+    private static readonly Color RowColor = Color.Hex("#FBE9C8FF");
+    private static readonly Color Highlight = new(1f, 0.84f, 0.2f, 0.35f);
+    private static readonly Color LockShade = new(0.15f, 0.12f, 0.1f, 0.78f);
+    private static readonly Color ButtonLockShade = new(0.35f, 0.35f, 0.35f, 0.7f);
+    private static readonly Color Green = Color.Hex("#4CAF50FF");
+    private static readonly Color Red = Color.Hex("#E0533DFF");
+    private static readonly Color Blue = Color.Hex("#3D8BE0FF");
+    private static readonly Color Gold = Color.Hex("#E8A317FF");
+    private static readonly Color MapBack = Color.Hex("#20305AFF");
+
+    private static string Word(string key) => TextDef.GetText("General", key);
+
+    partial void BuildThings()
+    {
+        var upgrade = ThingUpgrade;
+        if (upgrade == null) return;
+        var upgradeObj = upgrade.gameObject;
+        if (ClickScreen != null)
+        {
+            upgrade.HpSlider = ClickScreen.HpSlider;
+            upgrade.playerAnimator = ClickScreen.PlayerAni != null ? ClickScreen.PlayerAni.GetComponent<Engine.Animation.Animator>() : null;
+        }
+
+        var item = BuildItemUpgradePanel(upgrade);
+        var (map, islands) = BuildTownMap(upgrade, upgradeObj);
+        BuildThingMenu(upgrade, item, map, islands);
+    }
+
+    // ---- Item-upgrade panel ------------------------------------------------------------------------------------
+
+    private GameObject BuildItemUpgradePanel(ThingUpgrade upgrade)
+    {
+        var canvas = Ui.Canvas("ItemUpgradeCanvas", sortingOrder: 100);
+        var backdrop = Ui.Image(canvas, "ItemUpgradePanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
+        var window = Ui.Panel(backdrop, "ItemUpgradeWindow", Ui.PanelColor, 1040f, 1760f).Pos(0, -20);
+        Ui.Text(window, "Title", Word("ItemPanel_Title"), 72, Ui.TextColor, TextAnchor.MiddleCenter, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -75).Bold();
+        Ui.Button(window, "ItemUpgradeCloseButton", "X", () => CloseItemPanel(backdrop.gameObject), Red, 110f, 110f, 56)
+            .Anchor(1f, 1f).Pos(-80, -75);
+
+        var tabs = new (string Name, string Key, Action OnTap)[]
+        {
+            ("EarthThingTab", "ItemPanel_Town1", upgrade.EarthThingOn),
+            ("UniverseThingTab", "ItemPanel_Town2", upgrade.UniverseThingOn),
+            ("GodThingTab", "ItemPanel_Town3", upgrade.GodThingOn),
+        };
+        for (int k = 0; k < tabs.Length; k++)
+            Ui.Button(window, tabs[k].Name, Word(tabs[k].Key), tabs[k].OnTap, Blue, 310f, 100f, 40).Anchor(0.5f, 1f).Pos(-325 + 325 * k, -195);
+
+        var scroll = Ui.ScrollView(window, "ScrollView", width: 1000f, height: 1480f, spacing: 12f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 20);
+        var viewport = scroll.viewport!;
+        var earth = scroll.content!;
+        earth.name = "ContentEarthThing";
+        var universe = Content(viewport, "ContentUniverseThing");
+        var god = Content(viewport, "ContentGodThing");
+        var uniNotice = Notice(scroll, "UniverseThingText", Word("ItemPanel_Town2Notice"));
+        var godNotice = Notice(scroll, "GodThingText", Word("ItemPanel_Town3Notice"));
+
+        upgrade.ScrollView = scroll.gameObject;
+        upgrade.ContentEarthThing = upgrade.EarthThingContents = earth.gameObject;
+        upgrade.ContentUniverseThing = upgrade.UniverseThingContents = universe.gameObject;
+        upgrade.ContentGodThing = upgrade.GodThingContents = god.gameObject;
+        upgrade.UniverseThingText = uniNotice;
+        upgrade.GodThingText = godNotice;
+
+        foreach (var row in ThingCatalogue.All)
+            BuildRow(upgrade, row, row.Town == 1 ? earth : row.Town == 2 ? universe : god);
+
+        universe.gameObject.SetActive(false);
+        god.gameObject.SetActive(false);
+        backdrop.gameObject.SetActive(false);
+        ItemUpgradePanel = backdrop.gameObject;
+        return backdrop.gameObject;
+    }
+
+    private void CloseItemPanel(GameObject panel)
+    {
+        panel.SetActive(false);
+        Panels?.ClosePanel();
+        AudioManager.audioManager?.btnClickEffectPlay();
+    }
+
+    // A second and third scroll content laid out like the first.
+    private static RectTransform Content(RectTransform viewport, string name)
+    {
+        var content = Ui.Node(viewport, name);
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        content.sizeDelta = Vector2.Zero;
+        content.anchoredPosition = Vector2.Zero;
+        content.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 12f;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return content;
+    }
+
+    private static GameObject Notice(Component parent, string name, string text)
+    {
+        var t = Ui.Text(parent, name, text, 48, Ui.TextColor, TextAnchor.MiddleCenter, 860f, 400f).RaycastTarget(false);
+        t.gameObject.SetActive(false);
+        return t.gameObject;
+    }
+
+    /// <summary>Scene names of a row's widgets start with the method stem; things 1.1 and 1.2 use their key stem.</summary>
+    private static string Prefix(ThingRow row) => row.MethodStem.StartsWith('_') ? row.MethodStem[1..] : row.MethodStem;
+
+    private static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
+
+    private static Action Bound(ThingUpgrade upgrade, string method) =>
+        (Action)Delegate.CreateDelegate(typeof(Action), upgrade, method);
+
+    private void BuildRow(ThingUpgrade upgrade, ThingRow row, RectTransform content)
+    {
+        int k = row.Stage - 1;
+        string p = Prefix(row);
+        // Thing 1.12's name, info and highlight are spelt "Chromsteel".
+        string q = row.Stage == 12 ? "Chromsteel" : p;
+
+        var container = Ui.Node(content, p + "Row", RowWidth, RowHeight);
+        var back = Ui.Panel(container, p + "RowButton", RowColor, RowWidth, RowHeight).Stretch();
+        back.gameObject.AddComponent<Button>().onClick.AddListener(Bound(upgrade, row.SelectorName));
+        back.GetComponent<Button>()!.targetGraphic = back;
+
+        var highlight = Ui.Panel(container, q + "SelectImage", Highlight).Stretch().RaycastTarget(false);
+        highlight.gameObject.SetActive(row.Stage == 1);
+        upgrade.SelectImages[k] = highlight.gameObject;
+
+        var iconName = row.Kind == ThingKind.MultiCopy ? p + "Icon"
+            : row.Town != 1 ? p + "SelectedImage"
+            : row.Stage == 2 ? "Town_1_Item_2_ItemImage"
+            : row.Stage == 5 ? "BrickSelectItemImage"
+            : p + "ItemImage";
+        var icon = Ui.Image(container, iconName, Resources.Load<Sprite>(row.Icons.At(1)!), Color.white, 190f, 190f)
+            .Anchor(0f, 0.5f).Pos(115, 0).RaycastTarget(false);
+        icon.preserveAspect = true;
+        if (row.Kind == ThingKind.PerLevel) upgrade.ItemImages[k] = icon;
+
+        var name = Ui.Text(container, q + "SelectText", ThingUpgrade.NameText(row, 1), 34, Ui.TextColor, TextAnchor.UpperLeft, 440f, 96f)
+            .Anchor(0f, 1f).Pivot(0f, 1f).Pos(225, -14).RaycastTarget(false).Bold();
+        upgrade.SelectTexts[k] = name;
+        var info = Ui.Text(container, q + "NumText", "", 28, Ui.TextColor, TextAnchor.UpperLeft, 440f, 126f)
+            .Anchor(0f, 1f).Pivot(0f, 1f).Pos(225, -112).RaycastTarget(false);
+        upgrade.NumTexts[k] = info;
+
+        if (row.UpgradeName != null)
+        {
+            var up = Ui.Button(container, p + "UpgradeButton", Word("ItemPanel_Locked"), Bound(upgrade, row.UpgradeName), Green, 250f, 110f, 40)
+                .Anchor(1f, 1f).Pos(-140, -72);
+            var label = up.GetComponentInChildren<Text>()!;
+            label.name = p + "Text";
+            upgrade.BtnTexts[k] = label;
+            // Button locks only shade: a tap still reaches the button, whose refusal says what is missing.
+            string addLock = row.Town switch { 1 => "AddLockImage", 2 => "AddUniLockImage", _ => "AddGodLockImage" } + Two(row.Item);
+            upgrade.AddLocks[k] = Ui.Panel(up, addLock, ButtonLockShade).Stretch().RaycastTarget(false).gameObject;
+        }
+        if (row.DowngradeName != null)
+        {
+            var down = Ui.Button(container, p + "DowngradeButton", Word("ItemPanel_Downgrade"), Bound(upgrade, row.DowngradeName), Red, 250f, 90f, 34)
+                .Anchor(1f, 0f).Pos(-140, 62);
+            string downLock = row.Town switch
+            {
+                1 => "Add" + p + "DownLockImage" + Two(row.Stage),
+                2 => "AddUniDownLockImage" + Two(row.Item),
+                _ => "AddGodDownLockImage" + Two(row.Item),
+            };
+            upgrade.DownLocks[k] = Ui.Panel(down, downLock, ButtonLockShade).Stretch().RaycastTarget(false).gameObject;
+        }
+
+        // The row lock is no child of a button: it takes a tap meant for a thing not yet reached.
+        if (row.Stage != 1)
+        {
+            string rowLock = row.Town switch
+            {
+                1 => "LockImage" + Two(row.Stage - 1),
+                2 => "UniLockImage" + Two(row.Stage - 14),
+                _ => "GodLockImage" + Two(row.Stage - 27),
+            };
+            var shade = Ui.Panel(container, rowLock, LockShade).Stretch();
+            Ui.Text(shade, "LockText", Word("ItemPanel_Locked"), 48, Color.white, TextAnchor.MiddleCenter, 800f, 80f).RaycastTarget(false).Bold();
+            upgrade.RowLocks[k] = shade.gameObject;
+        }
+    }
+
+    // ---- Town map --------------------------------------------------------------------------------------------
+
+    private const float MapCellW = 200f, MapCellH = 140f, MapIsland = 116f;
+
+    private (GameObject Map, GameObject Islands) BuildTownMap(ThingUpgrade upgrade, GameObject upgradeObj)
+    {
+        var canvas = Ui.Canvas("TownMapCanvas", sortingOrder: 90);
+        var panel = Ui.Image(canvas, "TownMapPanel", null, MapBack).Stretch();
+        Ui.Text(panel, "Title", Word("ItemPanel_Map"), 72, Color.white, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -70).RaycastTarget(false).Bold();
+
+        var islandsRoot = new GameObject("TownMapIslands");
+        var markers = new GameObject?[ThingCatalogue.Count];
+        var pictures = new Image[ThingCatalogue.Count];
+        var islands = new BoxCollider2D[ThingCatalogue.Count];
+        var centres = new Vector2[ThingCatalogue.Count];
+        float y = 1920f - 150f;
+        int town = 0, col = 0;
+        foreach (var row in ThingCatalogue.All)
+        {
+            if (row.Town != town)
+            {
+                town = row.Town;
+                if (col != 0) y -= MapCellH;
+                col = 0;
+                Ui.Text(panel, "TownHeader" + town, Word("ItemPanel_Town" + town), 40, Gold, TextAnchor.MiddleCenter, 600f, 56f)
+                    .Anchor(0f, 0f).Pos(540, y - 28).RaycastTarget(false).Bold();
+                y -= 56f;
+            }
+            float cx = 40f + MapCellW * (col + 0.5f), cy = y - MapCellH * 0.5f;
+            int k = row.Stage - 1;
+            var marker = Ui.Image(panel, row.KeyStem + "_Marker", UiSprites.Circle, Gold, MapIsland + 24f, MapIsland + 24f)
+                .Anchor(0f, 0f).Pos(cx, cy).RaycastTarget(false);
+            marker.gameObject.SetActive(false);
+            markers[k] = marker.gameObject;
+            var picture = Ui.Image(panel, row.KeyStem + "_VillageImage", UiSprites.Circle, Color.Hex("#5A7FC0FF"), MapIsland, MapIsland)
+                .Anchor(0f, 0f).Pos(cx, cy).RaycastTarget(false);
+            var thingIcon = Ui.Image(picture, "Icon", Resources.Load<Sprite>(row.Icons.At(1)!), Color.white, MapIsland - 20f, MapIsland - 20f).RaycastTarget(false);
+            thingIcon.preserveAspect = true;
+            pictures[k] = picture;
+            // The map fills the screen, so a picture's anchored position is its place on the screen.
+            centres[k] = new Vector2(cx, cy);
+
+            var island = new GameObject(row.VillageObjectName) { tag = IslandSelect.IslandTag };
+            island.transform.SetParent(islandsRoot.transform, false);
+            islands[k] = island.AddComponent<BoxCollider2D>();
+            island.AddComponent<IslandSelect>().thingUpgradeObj = upgradeObj;
+
+            if (++col == 5)
+            {
+                col = 0;
+                y -= MapCellH;
+            }
+        }
+        if (Home != null) Home.mapTowns = markers;
+
+        // The current thing's town panel and the challenge that opens the next stage, under the islands.
+        var infoArea = Ui.Node(panel, "TownInfoArea", 1000f, 170f).Anchor(0.5f, 0f).Pos(0, 240);
+        foreach (var row in ThingCatalogue.All)
+        {
+            var info = Ui.Panel(infoArea, row.TownInfoPanelName, Ui.PanelColor, 600f, 170f).Anchor(0f, 0.5f).Pos(300, 0).RaycastTarget(false);
+            Ui.Image(info, "Icon", Resources.Load<Sprite>(row.Icons.At(1)!), Color.white, 130f, 130f).Anchor(0f, 0.5f).Pos(85, 0).RaycastTarget(false).preserveAspect = true;
+            Ui.Text(info, "Text", Word("ItemPanel_Town" + row.Town) + "\n" + Word(row.VillageNameKey), 36, Ui.TextColor, TextAnchor.MiddleLeft, 430f, 150f)
+                .Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(160, 0).RaycastTarget(false);
+            info.gameObject.SetActive(false);
+            upgrade.TownInfoPanels[row.Stage - 1] = info.gameObject;
+        }
+        for (int n = 2; n <= ThingCatalogue.Count; n++)
+        {
+            var next = ThingCatalogue.ByStage(n);
+            var button = Ui.Button(infoArea, "ChallangeReadyButton" + Two(n), Word("ItemPanel_Challenge") + "\n" + Word(next.VillageNameKey),
+                () => StartChallengeFromMap(panel.gameObject, islandsRoot), Gold, 370f, 170f, 36).Anchor(1f, 0.5f).Pos(-185, 0);
+            button.gameObject.SetActive(false);
+            upgrade.ChallangeReadyButtons[n - 2] = button.gameObject;
+        }
+
+        Ui.Button(panel, "TownMapCloseButton", Word("ItemPanel_Close"), () => CloseMap(panel.gameObject, islandsRoot), Red, 400f, 110f, 44)
+            .Anchor(0.5f, 0f).Pos(0, 85);
+
+        _mapPictures = pictures;
+        _mapIslands = islands;
+        _mapCentres = centres;
+        panel.gameObject.SetActive(false);
+        islandsRoot.SetActive(false);
+        TownMapPanel = panel.gameObject;
+        TownMapIslands = islandsRoot;
+        return (panel.gameObject, islandsRoot);
+    }
+
+    private Image[] _mapPictures = Array.Empty<Image>();
+    private BoxCollider2D[] _mapIslands = Array.Empty<BoxCollider2D>();
+    private Vector2[] _mapCentres = Array.Empty<Vector2>();
+
+    /// <summary>
+    /// Lays each island's collider over its picture for the camera as it is now (the play screen zooms), and
+    /// shades the islands not yet reached.
+    /// </summary>
+    private void PlaceIslands()
+    {
+        var camera = Camera.main;
+        int s = DataCtrl.dataCtrl.thingStage;
+        for (int k = 0; k < _mapIslands.Length; k++)
+        {
+            var picture = _mapPictures[k];
+            picture.color = s >= k + 1 ? Color.Hex("#5A7FC0FF") : Color.Hex("#3A3F4CFF");
+            if (camera == null) continue;
+            var world = camera.ScreenToWorldPoint(_mapCentres[k]);
+            var island = _mapIslands[k];
+            island.transform.position = new Vector3(world, 0f);
+            float size = MapIsland / camera.pixelsPerUnit;
+            island.size = new Vector2(size, size);
+        }
+    }
+
+    private void OpenMap(ThingUpgrade upgrade, GameObject map, GameObject islands)
+    {
+        map.SetActive(true);
+        PlaceIslands();
+        islands.SetActive(true);
+        upgrade.PrepareAllTownPanels();
+        upgrade.PrepareChallangeButtonsUI();
+    }
+
+    private static void CloseMap(GameObject map, GameObject islands)
+    {
+        map.SetActive(false);
+        islands.SetActive(false);
+        AudioManager.audioManager?.btnClickEffectPlay();
+    }
+
+    private void StartChallengeFromMap(GameObject map, GameObject islands)
+    {
+        map.SetActive(false);
+        islands.SetActive(false);
+        Challenge?.ChallangeOn();
+    }
+
+    // ---- Menu ------------------------------------------------------------------------------------------------
+
+    /// <summary>Two buttons along the bottom edge, below the bars: the item panel and the town map.</summary>
+    private void BuildThingMenu(ThingUpgrade upgrade, GameObject item, GameObject map, GameObject islands)
+    {
+        var canvas = Ui.Canvas("ThingMenuCanvas", sortingOrder: 80);
+        var bar = Ui.Image(canvas, "ThingMenu", null, Color.clear, 1080f, 140f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 0).RaycastTarget(false);
+        Ui.Button(bar, "ItemMenuButton", Word("ItemPanel_Title"), () =>
+        {
+            item.SetActive(true);
+            Panels?.OpenPanel(1);
+        }, Green, 380f, 110f, 40).Anchor(0f, 0.5f).Pos(210, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
+        Ui.Button(bar, "MapMenuButton", Word("ItemPanel_Map"), () => OpenMap(upgrade, map, islands), Blue, 380f, 110f, 40)
+            .Anchor(1f, 0.5f).Pos(-210, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
+    }
+}
