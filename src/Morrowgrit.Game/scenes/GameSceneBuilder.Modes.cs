@@ -102,11 +102,11 @@ public sealed partial class GameSceneBuilder
         var giveUp = Ui.Button(canvas, "ChallangeButton", "", challenge.GiveUp, ChallengeClose, 280f, 100f, 36).Anchor(0f, 1f).Pos(165, -345);
         giveUp.gameObject.SetActive(false);
         challenge.challangeButton = giveUp.gameObject;
-        challenge.ChallangeText = giveUp.GetComponentInChildren<Text>();
+        challenge.ChallangeText = giveUp.GetComponentInChildren<Text>(true);
 
         var extra = Ui.Button(canvas, "ExtraTimeButton", ChallengeWord("Challenge_ExtraTime") + "   20", challenge.PurchaseExtraTimePlus, ChallengePremium, 280f, 100f, 36)
             .Anchor(1f, 1f).Pos(-165, -345);
-        var extraLabel = extra.GetComponentInChildren<Text>()!;
+        var extraLabel = extra.GetComponentInChildren<Text>(true)!;
         extraLabel.Stretch(0f, 0f, 50f, 0f);
         Ui.Image(extra, "GemIcon", Engine.Content.Resources.Load<Sprite>("gem"), Color.white, 56f, 56f).Anchor(1f, 0.5f).Pos(-45, 0).RaycastTarget(false).preserveAspect = true;
         var pulse = extra.gameObject.AddComponent<Engine.Animation.Animator>();
