@@ -134,16 +134,16 @@ public sealed partial class GameSceneBuilder
         challenge.RemainTimeSlider = remain;
 
         // The countdown over the thing; taps pass through it.
-        var start = Ui.Panel(canvas, "ChllangeStartPanel", Ui.PanelColor, 860f, 560f).Pos(0, 120).RaycastTarget(false);
-        Ui.Panel(start, "Rim", ChallengeRim, 860f, 560f).Stretch().RaycastTarget(false).transform.SetAsFirstSibling();
+        var startRim = Ui.Panel(canvas, "ChllangeStartPanel", ChallengeRim, 876f, 576f).Pos(0, 120).RaycastTarget(false);
+        var start = Ui.Panel(startRim, "StartWindow", Ui.PanelColor, 860f, 560f).RaycastTarget(false);
         var rules = Ui.Text(start, "StartText", "", 44, Ui.TextColor, TextAnchor.MiddleCenter, 780f, 200f).Anchor(0.5f, 1f).Pos(0, -130).RaycastTarget(false);
         rules.horizontalOverflow = HorizontalWrapMode.Wrap;
         challenge.StartText = rules;
         var count = Ui.Text(start, "StartTimeText", "", 160, ChallengeClose, TextAnchor.MiddleCenter, 780f, 220f).Anchor(0.5f, 0f).Pos(0, 150).RaycastTarget(false);
         count.Bold();
         challenge.StartTimeText = count.gameObject;
-        start.gameObject.SetActive(false);
-        challenge.ChllangeStartPanel = start.gameObject;
+        startRim.gameObject.SetActive(false);
+        challenge.ChllangeStartPanel = startRim.gameObject;
 
         // The clear and fail panels lie over everything but the toast and swallow every tap beneath them.
         var panels = Ui.Canvas("ChallengeResultCanvas", sortingOrder: 150);
