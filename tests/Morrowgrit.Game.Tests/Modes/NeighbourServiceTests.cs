@@ -188,17 +188,19 @@ public class ChallengeBreakTests
         panel.SetActive(false);
         challenge.ChllangeClearPanel = panel;
         challenge.timeCount = 40f;
+        challenge.isTimeCount = true;
         scene.Audio.Clear();
 
         challenge.DestroyThing();
         Assert.Equal(45f, challenge.timeCount);
         Assert.Equal(new[] { "effectBreak" }, scene.Audio.Started);
 
-        DataCtrl.dataCtrl.reward = 250;
+        // Stage 1's clear step adds its preset reward, 100, to the thing's reward.
+        DataCtrl.dataCtrl.Thing(1).Reward = 250;
         challenge.isTimeCount = true;
         challenge.ClearStage();
         Assert.False(challenge.isTimeCount);
-        Assert.Equal(2500.0, challenge.clearReward);
+        Assert.Equal(3500.0, challenge.clearReward);
         scene.Host.RunSeconds(0.45f);
         Assert.False(panel.activeSelf);
         scene.Host.RunSeconds(0.1f);
