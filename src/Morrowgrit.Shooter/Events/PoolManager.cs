@@ -24,6 +24,7 @@ public sealed class PoolManager : Behaviour
     public static Dictionary<string, Pool>? cache;
 
     private static PoolManager? poolManager;
+    private static GameWorld? _cacheWorld;
     [NonSerialized] private Dictionary<string, Pool>? _built;
 
     public static PoolManager? instance
@@ -37,7 +38,7 @@ public sealed class PoolManager : Behaviour
                 Log.Error("There needs to be one active PoolManger script on a GameObject in your scene.");
                 return null;
             }
-            cache ??= new Dictionary<string, Pool>();
+            if (cache == null) { cache = new Dictionary<string, Pool>(); _cacheWorld = GameWorld.Current; }
             return poolManager;
         }
     }
@@ -46,6 +47,7 @@ public sealed class PoolManager : Behaviour
     {
         if (pools == null) return;
         cache = new Dictionary<string, Pool>();
+        _cacheWorld = GameWorld.Current;
         foreach (var e in pools)
             if (e.poolObject != null) cache[e.key] = new Pool(e.key, e.poolObject, e.size, e.parentingGroup, e.expandable);
         _built = cache;
@@ -59,7 +61,8 @@ public sealed class PoolManager : Behaviour
 
     public static GameObject? Pull(string key)
     {
-        if (cache == null || !cache.TryGetValue(key, out var pool)) return null;
+        // Copies belong to the world and scene that made them; another world's cache is not this one's.
+        if (cache == null || !ReferenceEquals(_cacheWorld, GameWorld.Current) || !cache.TryGetValue(key, out var pool)) return null;
         return pool.Pull();
     }
 
