@@ -29,7 +29,7 @@ public sealed class EnemyHealth : Behaviour
     {
         anim = GetComponent<Animator>();
         enemyAudio = GetComponent<AudioSource>();
-        hitParticles = GetComponentInChildren<Burst>();
+        hitParticles = GetComponentInChildren<Burst>(true);
         foreach (var c in GetComponents<CapsuleCollider>()) if (!c.isTrigger) { capsuleCollider = c; break; }
         enemyMovement = GetComponent<EnemyMovement>();
     }

@@ -32,7 +32,7 @@ public sealed class PlayerHealth : Morrowgrit.Engine.Core.Behaviour
         anim = GetComponent<Animator>();
         playerAudio = GetComponent<AudioSource>();
         playerMovement = GetComponent<PlayerMovement>();
-        playerShooting = GetComponentInChildren<PlayerShooting>();
+        playerShooting = GetComponentInChildren<PlayerShooting>(true);
         ResetPlayer();
     }
 
