@@ -16,7 +16,7 @@ public sealed class EnemyHealth : Behaviour
     public AudioClip? deathClip;
     public int currentHealth;
     /// <summary>Seconds from death to sinking: the death pose plays first.</summary>
-    public float sinkDelay = 1f;
+    public float sinkDelay = 0.5f;
 
     [NonSerialized] private Animator? anim;
     [NonSerialized] private AudioSource? enemyAudio;

@@ -19,8 +19,9 @@ public static class FaerieCircleBuilder
         go.transform.position = at;
         var trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
-        trigger.size = new Vector3(4f, 2f, 4f);
-        trigger.center = new Vector3(0f, 1f, 0f);
+        // Reaching below the ground, so a sinking body is still inside when it turns kinematic and leaves after.
+        trigger.size = new Vector3(4f, 4f, 4f);
+        trigger.center = new Vector3(0f, 0f, 0f);
         var mark = go.AddComponent<FlatSprite>();
         mark.sprite = ShooterSprites.Ring;
         mark.color = new Color(0.75f, 1f, 0.85f, 0.5f);
