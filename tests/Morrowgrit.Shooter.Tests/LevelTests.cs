@@ -99,20 +99,23 @@ public class LevelTests
     }
 
     [Fact]
-    public void Restart_after_game_over_reloads_the_first_level_even_when_it_is_on_show()
+    public void Restart_after_game_over_reloads_the_first_level_and_asks_for_300_points_again()
     {
         using var f = new ShooterFixture();
         var first = LevelScenes.activeScene!;
         f.Hold(KeyCode.D);
         f.Run(30);
         f.Release(KeyCode.D);
-        ScoreManager.score = 50;
+        ScoreManager.score = 400;
+        f.Run(3);
+        Assert.Equal(700, f.Find<ScoreManager>().levelThreshhold);
         f.PlayerHealth.TakeDamage(100);
         f.Find<GameOverManager>().ResetLevel();
         f.Run(3);
         Assert.NotSame(first, LevelScenes.activeScene);
         Assert.Equal("Level01", LevelScenes.activeScene!.name);
         Assert.Equal(0, ScoreManager.score);
+        Assert.Equal(300, f.Find<ScoreManager>().levelThreshhold);
         Assert.True(Vector3.Distance(Vector3.Zero, f.Player.transform.position) < 0.01f);
     }
 }

@@ -120,13 +120,19 @@ public class PlayerTests
         f.PlayerHealth.TakeDamage(100);
         var content = f.Host.World.FindAnyByName("GameOverContent")!;
         Assert.True(f.Host.RunUntil(() => content.activeSelf, 200));
+        var shown = Morrowgrit.Shooter.Engine.LevelScenes.activeScene;
         f.Find<GameOverManager>().ResetLevel();
         f.Run(3);
+        // The first level comes afresh even though it was the one on show.
+        Assert.NotSame(shown, Morrowgrit.Shooter.Engine.LevelScenes.activeScene);
+        Assert.Equal("Level01", Morrowgrit.Shooter.Engine.LevelScenes.activeScene!.name);
         Assert.False(content.activeSelf);
         Assert.Equal(0, ScoreManager.score);
         Assert.Equal(100, f.PlayerHealth.currentHealth);
         Assert.Equal(100, GameObject.Find("HealthSlider")!.GetComponent<Slider>()!.value);
         Assert.True(f.Shooting.enabled);
+        var voice = f.Player.GetComponent<Morrowgrit.Engine.Audio.AudioSource>()!;
+        Assert.Equal("shooter_player_hurt", voice.clip!.Name);
         f.PlayerHealth.TakeDamage(100);
         Assert.True(f.PlayerHealth.isDead);
     }
