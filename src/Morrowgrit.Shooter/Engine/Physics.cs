@@ -57,7 +57,6 @@ internal sealed class PhysicsWorld
     {
         // A disabled collider leaves its pairs silently, as a deactivated object sends no exit.
         if (_touching.Count == 0) return;
-        _bodyScratch.Clear();
         foreach (var kv in _touching)
             if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _keysScratch.Add(kv.Key);
         foreach (var k in _keysScratch) _touching.Remove(k);

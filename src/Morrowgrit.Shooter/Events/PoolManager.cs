@@ -25,14 +25,16 @@ public sealed class PoolManager : Behaviour
 
     private static PoolManager? poolManager;
     private static GameWorld? _cacheWorld;
+    private static GameWorld? _managerWorld;
     [NonSerialized] private Dictionary<string, Pool>? _built;
 
     public static PoolManager? instance
     {
         get
         {
-            if (poolManager != null) return poolManager;
+            if (poolManager != null && ReferenceEquals(_managerWorld, GameWorld.Current)) return poolManager;
             poolManager = FindObjectOfType<PoolManager>();
+            _managerWorld = GameWorld.Current;
             if (poolManager == null)
             {
                 Log.Error("There needs to be one active PoolManger script on a GameObject in your scene.");
