@@ -16,7 +16,7 @@ public sealed class EnemyHealth : Behaviour
     public AudioClip? deathClip;
     public int currentHealth;
     /// <summary>Seconds from death to sinking: the death pose plays first.</summary>
-    public float sinkDelay = 1f;
+    public float sinkDelay = 0.5f;
 
     [NonSerialized] private Animator? anim;
     [NonSerialized] private AudioSource? enemyAudio;
@@ -29,7 +29,7 @@ public sealed class EnemyHealth : Behaviour
     {
         anim = GetComponent<Animator>();
         enemyAudio = GetComponent<AudioSource>();
-        hitParticles = GetComponentInChildren<Burst>();
+        hitParticles = GetComponentInChildren<Burst>(true);
         foreach (var c in GetComponents<CapsuleCollider>()) if (!c.isTrigger) { capsuleCollider = c; break; }
         enemyMovement = GetComponent<EnemyMovement>();
     }

@@ -58,6 +58,19 @@ public sealed class Burst : Renderer
 
     public void Clear() => _count = 0;
 
+    /// <summary>Runs the emitter ahead by <paramref name="seconds"/> at once (from a fresh start when asked).</summary>
+    public void Simulate(float seconds, bool restart)
+    {
+        if (restart)
+        {
+            Clear();
+            Play();
+        }
+        const float Step = 1f / 60f;
+        for (float t = 0f; t < seconds; t += Step) Advance(MathF.Min(Step, seconds - t));
+        isPaused = true;
+    }
+
     public void SetColors(Color a, Color b)
     {
         colorMin = a;
@@ -89,7 +102,11 @@ public sealed class Burst : Renderer
     protected override void Update()
     {
         if (isPaused) return;
-        float dt = Time.deltaTime;
+        Advance(Time.deltaTime);
+    }
+
+    private void Advance(float dt)
+    {
         if (isPlaying && loop && rate > 0f)
         {
             _carry += rate * dt;

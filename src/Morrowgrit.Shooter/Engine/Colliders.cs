@@ -37,12 +37,16 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int id;
     private static int _nextId;
 
-    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
+    [NonSerialized] private Rigidbody? _body;
+
+    /// <summary>The body this collider moves with, looked up when it is enabled (the physics step asks every frame).</summary>
+    public Rigidbody? attachedRigidbody => _body;
 
     protected override void OnEnable()
     {
         base.OnEnable();
         if (id == 0) id = ++_nextId;
+        _body = GetComponentInParent<Rigidbody>();
         Physics.World.Colliders.Add(this);
     }
 
@@ -66,6 +70,43 @@ public abstract class Collider : Behaviour
     internal abstract bool Ray(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal);
 
     internal abstract float Reach { get; }
+
+    /// <summary>The collider's world shape now, so a step measures each collider once rather than once per pair.</summary>
+    internal abstract Shape Snapshot();
+}
+
+/// <summary>A collider's world shape: an upright capsule (bottom core point, core length, radius) or a box.</summary>
+internal struct Shape
+{
+    public bool IsBox;
+    public Vector3 Bottom;
+    public float Segment;
+    public float Radius;
+    public Vector3 Min, Max;
+
+    public static float Gap(in Shape a, in Shape b)
+    {
+        if (!a.IsBox && !b.IsBox)
+        {
+            float dx = a.Bottom.X - b.Bottom.X, dz = a.Bottom.Z - b.Bottom.Z;
+            float dy = CapsuleCollider.IntervalGap(a.Bottom.Y, a.Bottom.Y + a.Segment, b.Bottom.Y, b.Bottom.Y + b.Segment);
+            return MathF.Sqrt(dx * dx + dz * dz + dy * dy) - a.Radius - b.Radius;
+        }
+        if (a.IsBox && b.IsBox)
+        {
+            float dx = CapsuleCollider.IntervalGap(a.Min.X, a.Max.X, b.Min.X, b.Max.X);
+            float dy = CapsuleCollider.IntervalGap(a.Min.Y, a.Max.Y, b.Min.Y, b.Max.Y);
+            float dz = CapsuleCollider.IntervalGap(a.Min.Z, a.Max.Z, b.Min.Z, b.Max.Z);
+            float g = MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+            return g > 0f ? g : -1e-3f;
+        }
+        ref readonly var box = ref a.IsBox ? ref a : ref b;
+        ref readonly var cap = ref a.IsBox ? ref b : ref a;
+        float gx = CapsuleCollider.IntervalGap(box.Min.X, box.Max.X, cap.Bottom.X, cap.Bottom.X);
+        float gz = CapsuleCollider.IntervalGap(box.Min.Z, box.Max.Z, cap.Bottom.Z, cap.Bottom.Z);
+        float gy = CapsuleCollider.IntervalGap(box.Min.Y, box.Max.Y, cap.Bottom.Y, cap.Bottom.Y + cap.Segment);
+        return MathF.Sqrt(gx * gx + gy * gy + gz * gz) - cap.Radius;
+    }
 }
 
 public class CapsuleCollider : Collider
@@ -79,6 +120,8 @@ public class CapsuleCollider : Collider
     internal Vector3 Bottom => worldCenter - new Vector3(0f, Segment * 0.5f, 0f);
 
     internal override float Reach => radius + Segment * 0.5f;
+
+    internal override Shape Snapshot() => new() { Bottom = Bottom, Segment = Segment, Radius = radius };
 
     public override Vector3 ClosestPoint(Vector3 p)
     {
@@ -146,6 +189,12 @@ public sealed class BoxCollider : Collider
     public Vector3 size = Vector3.One;
 
     internal override float Reach => size.Length() * 0.5f;
+
+    internal override Shape Snapshot()
+    {
+        var (min, max) = Bounds;
+        return new Shape { IsBox = true, Min = min, Max = max };
+    }
 
     private (Vector3 min, Vector3 max) Bounds
     {

@@ -45,6 +45,13 @@ internal sealed class PhysicsWorld
     private Dictionary<long, (Collider A, Collider B, bool Trigger)> _next = new();
     private readonly List<(Collider A, Collider B, bool Trigger, bool Enter)> _events = new();
     private readonly List<Rigidbody> _bodyScratch = new();
+    private Shape[] _shapes = new Shape[64];
+
+    private void SnapshotShapes()
+    {
+        if (_shapes.Length < Colliders.Count) _shapes = new Shape[Colliders.Count * 2];
+        for (int i = 0; i < Colliders.Count; i++) _shapes[i] = Colliders[i].Snapshot();
+    }
 
     public static PhysicsWorld For(GameWorld world) => PerWorld.GetValue(world, w =>
     {
@@ -57,7 +64,6 @@ internal sealed class PhysicsWorld
     {
         // A disabled collider leaves its pairs silently, as a deactivated object sends no exit.
         if (_touching.Count == 0) return;
-        _bodyScratch.Clear();
         foreach (var kv in _touching)
             if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _keysScratch.Add(kv.Key);
         foreach (var k in _keysScratch) _touching.Remove(k);
@@ -89,17 +95,20 @@ internal sealed class PhysicsWorld
 
     private void PushApart()
     {
+        SnapshotShapes();
         for (int i = 0; i < Colliders.Count; i++)
         {
             if (Colliders[i] is not CapsuleCollider a || a.isTrigger) continue;
             var body = a.attachedRigidbody;
             if (body == null || body.isKinematic) continue;
+            var mine = a.Snapshot();
             for (int j = 0; j < Colliders.Count; j++)
             {
                 var other = Colliders[j];
                 if (ReferenceEquals(other, a) || other.isTrigger) continue;
                 var ob = other.attachedRigidbody;
                 if (ob != null && ReferenceEquals(ob, body)) continue;
+                if (Shape.Gap(mine, _shapes[j]) >= 0f) continue;
                 float gap = Gap(a, other);
                 if (gap >= 0f) continue;
                 var from = other.ClosestPoint(a.worldCenter);
@@ -109,12 +118,14 @@ internal sealed class PhysicsWorld
                 if (d.LengthSquared() < 1e-8f) d = Vector3.UnitX;
                 float share = ob != null && !ob.isKinematic ? 0.5f : 1f;
                 body.transform.position += Vector3.Normalize(d) * (-gap * share);
+                mine = a.Snapshot();
             }
         }
     }
 
     private void FindContacts()
     {
+        SnapshotShapes();
         _next.Clear();
         _events.Clear();
         for (int i = 0; i < Colliders.Count; i++)
@@ -130,7 +141,7 @@ internal sealed class PhysicsWorld
                 if (ra != null && ReferenceEquals(ra, rb)) continue;
                 bool trigger = a.isTrigger || b.isTrigger;
                 if (!trigger && (ra == null || ra.isKinematic) && (rb == null || rb.isKinematic)) continue;
-                float gap = Gap(a, b);
+                float gap = Shape.Gap(_shapes[i], _shapes[j]);
                 if (gap > (trigger ? 0f : 0.02f)) continue;
                 long key = a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
                 _next[key] = (a, b, trigger);

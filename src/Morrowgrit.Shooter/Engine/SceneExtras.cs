@@ -23,7 +23,8 @@ public struct CullingGroupEvent
 /// <summary>Tells which of its spheres the target camera sees; checked once a frame, reporting only changes.</summary>
 public sealed class CullingGroup : IDisposable
 {
-    private static readonly List<CullingGroup> Live = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameWorld, List<CullingGroup>> PerWorld = new();
+    private readonly List<CullingGroup>? _live;
     private Vector4[] _spheres = Array.Empty<Vector4>();
     private bool[] _visible = Array.Empty<bool>();
     private int _count;
@@ -33,16 +34,16 @@ public sealed class CullingGroup : IDisposable
 
     public CullingGroup()
     {
-        Live.Add(this);
         var world = GameWorld.Current;
-        if (world != null && !Registered.Contains(world))
+        if (world == null) return;
+        _live = PerWorld.GetValue(world, w =>
         {
-            Registered.Add(world);
-            world.RegisterSystem(FramePhase.Animate, EvaluateAll);
-        }
+            var list = new List<CullingGroup>();
+            w.RegisterSystem(FramePhase.Animate, () => EvaluateAll(list));
+            return list;
+        });
+        _live.Add(this);
     }
-
-    private static readonly HashSet<GameWorld> Registered = new();
 
     public void SetBoundingSpheres(Vector4[] spheres)
     {
@@ -54,11 +55,11 @@ public sealed class CullingGroup : IDisposable
 
     public bool IsVisible(int index) => index >= 0 && index < _count && _visible[index];
 
-    public void Dispose() => Live.Remove(this);
+    public void Dispose() => _live?.Remove(this);
 
-    private static void EvaluateAll()
+    private static void EvaluateAll(List<CullingGroup> live)
     {
-        for (int i = 0; i < Live.Count; i++) Live[i].Evaluate();
+        for (int i = 0; i < live.Count; i++) live[i].Evaluate();
     }
 
     internal void Evaluate()
@@ -96,8 +97,6 @@ public sealed class AudioMixerSnapshot
     public string name { get; }
     public AudioMixer audioMixer => _mixer;
 
-    public static AudioMixerSnapshot? Current { get; private set; }
-
     /// <summary>Moves the mix to this snapshot. The shooter's transitions are shorter than a frame, so they land at once.</summary>
     public void TransitionTo(float timeToReach)
     {
@@ -106,6 +105,5 @@ public sealed class AudioMixerSnapshot
             var g = _mixer.FindGroup(group);
             if (g != null) g.volumeDb = db;
         }
-        Current = this;
     }
 }

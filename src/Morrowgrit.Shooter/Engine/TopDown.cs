@@ -35,11 +35,14 @@ public sealed class FlatSprite : Renderer
     public Vector2 size = Vector2.One;
     /// <summary>Keeps screen-up when set, for labels and round shapes.</summary>
     public bool fixedFacing;
+    /// <summary>Draws larger the higher it stands, the one hint of height from above.</summary>
+    public bool heightCue;
 
     protected override void Render(RenderList list, Camera camera)
     {
         var t = transform;
-        TopDown.Quad(list, camera, sprite, t.position, size * new Vector2(t.lossyScale.X, t.lossyScale.Z), fixedFacing ? Vector3.UnitZ : t.forward, color);
+        float lift = heightCue ? 1f + MathF.Max(0f, t.position.Y) * 0.08f : 1f;
+        TopDown.Quad(list, camera, sprite, t.position, size * lift * new Vector2(t.lossyScale.X, t.lossyScale.Z), fixedFacing ? Vector3.UnitZ : t.forward, color);
     }
 }
 

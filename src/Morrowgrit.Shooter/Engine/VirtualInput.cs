@@ -5,7 +5,8 @@ namespace Morrowgrit.Shooter.Engine;
 
 /// <summary>
 /// Named input axes read raw (-1, 0 or 1 from keys; a unit direction from the pointer for aiming).
-/// Move with W A S D; aim and fire with the arrow keys, or by holding the left mouse button toward the pointer.
+/// Move with W A S D; aim and fire with the arrow keys, or by holding the left mouse button toward the pointer
+/// anywhere but on a control.
 /// </summary>
 public static class VirtualInput
 {
@@ -28,7 +29,8 @@ public static class VirtualInput
     {
         var keys = new Vector2(Keys(KeyCode.RightArrow, KeyCode.LeftArrow), Keys(KeyCode.UpArrow, KeyCode.DownArrow));
         if (keys != Vector2.Zero) return keys;
-        if (!Input.GetMouseButton(0)) return Vector2.Zero;
+        // A press on a control (the grenade button, the menu) is not a shot.
+        if (!Input.GetMouseButton(0) || Morrowgrit.Engine.UI.EventSystem.IsPointerOverUI()) return Vector2.Zero;
         var d = Input.mousePosition - aimOrigin;
         return d.LengthSquared() < 1f ? Vector2.Zero : Vector2.Normalize(d);
     }

@@ -38,6 +38,7 @@ public sealed class EventManager : Behaviour
     internal const string MissingHub = "There needs to be one active EventManger script on a GameObject in your scene.";
 
     private static EventManager? eventManager;
+    private static GameWorld? _hubWorld;
 
     [NonSerialized] private Dictionary<string, VectorEvent>? eventDictionaryVector;
     [NonSerialized] private Dictionary<string, BoolEvent>? eventDictionaryBool;
@@ -47,8 +48,9 @@ public sealed class EventManager : Behaviour
     {
         get
         {
-            if (eventManager != null) return eventManager;
+            if (eventManager != null && ReferenceEquals(_hubWorld, GameWorld.Current)) return eventManager;
             eventManager = FindObjectOfType<EventManager>();
+            _hubWorld = GameWorld.Current;
             if (eventManager == null)
             {
                 Log.Error(MissingHub);
@@ -67,7 +69,7 @@ public sealed class EventManager : Behaviour
     }
 
     /// <summary>The hub when one is cached and alive, without searching or logging (for teardown).</summary>
-    private static EventManager? Alive => eventManager != null ? eventManager : null;
+    private static EventManager? Alive => eventManager != null && ReferenceEquals(_hubWorld, GameWorld.Current) ? eventManager : null;
 
     public static void StartListening(string eventName, Action<Vector3> listener)
     {

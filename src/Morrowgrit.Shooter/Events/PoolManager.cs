@@ -24,20 +24,23 @@ public sealed class PoolManager : Behaviour
     public static Dictionary<string, Pool>? cache;
 
     private static PoolManager? poolManager;
+    private static GameWorld? _cacheWorld;
+    private static GameWorld? _managerWorld;
     [NonSerialized] private Dictionary<string, Pool>? _built;
 
     public static PoolManager? instance
     {
         get
         {
-            if (poolManager != null) return poolManager;
+            if (poolManager != null && ReferenceEquals(_managerWorld, GameWorld.Current)) return poolManager;
             poolManager = FindObjectOfType<PoolManager>();
+            _managerWorld = GameWorld.Current;
             if (poolManager == null)
             {
                 Log.Error("There needs to be one active PoolManger script on a GameObject in your scene.");
                 return null;
             }
-            cache ??= new Dictionary<string, Pool>();
+            if (cache == null) { cache = new Dictionary<string, Pool>(); _cacheWorld = GameWorld.Current; }
             return poolManager;
         }
     }
@@ -46,6 +49,7 @@ public sealed class PoolManager : Behaviour
     {
         if (pools == null) return;
         cache = new Dictionary<string, Pool>();
+        _cacheWorld = GameWorld.Current;
         foreach (var e in pools)
             if (e.poolObject != null) cache[e.key] = new Pool(e.key, e.poolObject, e.size, e.parentingGroup, e.expandable);
         _built = cache;
@@ -59,7 +63,8 @@ public sealed class PoolManager : Behaviour
 
     public static GameObject? Pull(string key)
     {
-        if (cache == null || !cache.TryGetValue(key, out var pool)) return null;
+        // Copies belong to the world and scene that made them; another world's cache is not this one's.
+        if (cache == null || !ReferenceEquals(_cacheWorld, GameWorld.Current) || !cache.TryGetValue(key, out var pool)) return null;
         return pool.Pull();
     }
 

@@ -8,6 +8,8 @@ namespace Morrowgrit.Shooter;
 public sealed class CinematicOverlay : Behaviour
 {
     public Text? caption;
+    /// <summary>Covers the arena while title cards play, as a film would.</summary>
+    public Image? backdrop;
     [NonSerialized] private CinematicController? _cine;
 
     protected override void Start() => _cine = GetComponent<CinematicController>();
@@ -18,6 +20,8 @@ public sealed class CinematicOverlay : Behaviour
         string text = "";
         if (_cine.currentCinematic == (int)CinematicController.CinematicType.PreRendered && _cine.video != null) text = _cine.video.currentCard;
         else if (_cine.currentCinematic == (int)CinematicController.CinematicType.Realtime && _cine.timeline is { state: PlayState.Playing } t) text = t.caption;
-        if (!ReferenceEquals(caption.text, text) && caption.text != text) caption.text = text;
+        if (caption.text != text) caption.text = text;
+        bool cover = _cine.currentCinematic == (int)CinematicController.CinematicType.PreRendered && _cine.video is { isPlaying: true };
+        if (backdrop != null && backdrop.enabled != cover) backdrop.enabled = cover;
     }
 }

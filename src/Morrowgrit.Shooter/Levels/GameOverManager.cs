@@ -27,6 +27,7 @@ public sealed class GameOverManager : Behaviour
     public void ResetLevel()
     {
         ScoreManager.score = 0;
+        FindObjectOfType<ScoreManager>()?.ResetThreshold();
         var levels = lm != null ? lm : FindObjectOfType<LevelManager>();
         levels?.LoadLevel(0);
         anim?.SetBool("GameOver", false);

@@ -21,6 +21,9 @@ public sealed class ScoreManager : Behaviour
         levelThreshhold = LEVEL_INCREASE;
     }
 
+    /// <summary>A new game needs its first 300 points again, not the last level's threshold.</summary>
+    public void ResetThreshold() => levelThreshhold = LEVEL_INCREASE;
+
     protected override void Update()
     {
         if (sText != null && _shown != score)

@@ -26,13 +26,15 @@ public sealed class PlayerHealth : Morrowgrit.Engine.Core.Behaviour
     [NonSerialized] private AudioSource? playerAudio;
     [NonSerialized] private PlayerMovement? playerMovement;
     [NonSerialized] private PlayerShooting? playerShooting;
+    [NonSerialized] private AudioClip? _hurtClip;
 
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
         playerAudio = GetComponent<AudioSource>();
         playerMovement = GetComponent<PlayerMovement>();
-        playerShooting = GetComponentInChildren<PlayerShooting>();
+        playerShooting = GetComponentInChildren<PlayerShooting>(true);
+        _hurtClip = playerAudio?.clip;
         ResetPlayer();
     }
 
@@ -78,6 +80,8 @@ public sealed class PlayerHealth : Morrowgrit.Engine.Core.Behaviour
         // The bar shows full health again; it would otherwise keep the last hit's value until the next one.
         if (healthSlider != null) healthSlider.value = currentHealth;
         isDead = false;
+        // Death swaps in the death clip; without this every hit after a restart would sound like dying.
+        if (playerAudio != null && _hurtClip != null) playerAudio.clip = _hurtClip;
         if (playerMovement != null) playerMovement.enabled = true;
         if (playerShooting != null) playerShooting.enabled = true;
         anim?.SetBool("IsDead", false);

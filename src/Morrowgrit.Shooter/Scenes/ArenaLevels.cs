@@ -13,12 +13,12 @@ public static class ArenaLevels
 
     public static void Register()
     {
-        LevelScenes.Register("Level01", root => Build(root, Color.Hex("#3A5A40FF"), new[] { new Vector2(-4, 5), new Vector2(4, -5) }, faerie: false));
-        LevelScenes.Register("Level02", root => Build(root, Color.Hex("#5A4A3AFF"), new[] { new Vector2(-5, -3), new Vector2(5, 3), new Vector2(0, 8) }, faerie: true));
-        LevelScenes.Register("Level03", root => Build(root, Color.Hex("#3A3F5AFF"), new[] { new Vector2(-3, 0), new Vector2(3, 0), new Vector2(0, -8), new Vector2(0, 8) }, faerie: true));
+        LevelScenes.Register("Level01", root => Build(root, Color.Hex("#3A5A40FF"), new[] { new Vector2(-4, 5), new Vector2(4, -5) }, faerie: false, crate: true));
+        LevelScenes.Register("Level02", root => Build(root, Color.Hex("#5A4A3AFF"), new[] { new Vector2(-5, -3), new Vector2(5, 3), new Vector2(0, 8) }, faerie: true, crate: false));
+        LevelScenes.Register("Level03", root => Build(root, Color.Hex("#3A3F5AFF"), new[] { new Vector2(-3, 0), new Vector2(3, 0), new Vector2(0, -8), new Vector2(0, 8) }, faerie: true, crate: false));
     }
 
-    private static void Build(Transform root, Color floor, Vector2[] pillars, bool faerie)
+    private static void Build(Transform root, Color floor, Vector2[] pillars, bool faerie, bool crate)
     {
         var ground = Child(root, "Floor", Vector3.Zero);
         var look = ground.AddComponent<FlatSprite>();
@@ -51,7 +51,24 @@ public static class ArenaLevels
         var manager = EngineObject.FindObjectOfType<EnemyManager>();
         if (manager != null) manager.spawnPoints = spawns.ToArray();
 
-        _ = faerie;
+        if (faerie) FaerieCircleBuilder.Build(root, new Vector3(0f, 0f, 4f));
+        if (crate) Crate(root, new Vector3(-5f, 0.5f, -8f));
+    }
+
+    /// <summary>A crate for trying out physics: bump it to log the collision, hold U or R to lift it.</summary>
+    private static void Crate(Transform root, Vector3 at)
+    {
+        var go = Child(root, "TestCrate", at);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        go.AddComponent<BoxCollider>();
+        var look = go.AddComponent<FlatSprite>();
+        look.sprite = ShooterSprites.Tile;
+        look.color = Color.Hex("#C08A4EFF");
+        look.heightCue = true;
+        look.sortingOrder = 1;
+        go.AddComponent<TopMover>();
+        go.AddComponent<TriggerTest>();
+        go.AddComponent<DynamicPhysicMaterial>();
     }
 
     private static void Wall(Transform root, string name, Vector3 centre, Vector3 size)

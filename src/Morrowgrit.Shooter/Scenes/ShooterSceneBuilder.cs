@@ -164,7 +164,7 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         return cam;
     }
 
-    private sealed record Hud(Canvas Canvas, Text Caption, Image Flash, Image Anger, Slider Health);
+    private sealed record Hud(Canvas Canvas, Text Caption, Image Backdrop, Image Flash, Image Anger, Slider Health);
 
     private static Hud BuildHud()
     {
@@ -181,8 +181,10 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         grenades.gameObject.AddComponent<GrenadeManager>();
         Ui.Text(canvas, "HelpText", "W A S D move   arrows or mouse aim and fire   Esc pause", 32, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleCenter, 1000f).Anchor(0.5f, 0f).Pos(0f, 220f);
 
+        var backdrop = Ui.Image(canvas, "CinematicBackdrop", null, Color.Hex("#0B0F14F2")).Stretch().RaycastTarget(false);
+        backdrop.enabled = false;
         var caption = Ui.Text(canvas, "CinematicCaption", "", 56, Color.white, TextAnchor.MiddleCenter, 1000f, 300f).Anchor(0.5f, 0.5f).Pos(0f, 500f);
-        return new Hud(canvas, caption, flash, anger, bar);
+        return new Hud(canvas, caption, backdrop, flash, anger, bar);
     }
 
     private static void WireHud(Hud hud, GameObject player, Camera camera)
@@ -193,6 +195,9 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         camera.GetComponent<FaerieAnger>()?.SetOverlay(hud.Anger);
         var shooting = player.GetComponentInChildren<PlayerShooting>()!;
         Ui.Button(hud.Canvas, "GrenadeButton", "Grenade", shooting.ShootGrenade, Color.Hex("#5E8C3AFF"), 300f, 120f, 40).Anchor(1f, 0f).Pivot(1f, 0f).Pos(-40f, 60f);
+        // Title cards cover the whole display, controls included.
+        hud.Backdrop.transform.SetAsLastSibling();
+        hud.Caption.transform.SetAsLastSibling();
     }
 
     private static void BuildManagers(Hud hud, Camera mainCam, AudioMixerGroup sfx)
@@ -234,6 +239,7 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         controller.mainCam = mainCam;
         var overlay = cine.AddComponent<CinematicOverlay>();
         overlay.caption = hud.Caption;
+        overlay.backdrop = hud.Backdrop;
     }
 
     private static GameObject BuildEnemyTemplate(AudioMixerGroup sfx)
