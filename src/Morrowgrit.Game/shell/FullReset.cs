@@ -1,25 +1,20 @@
-using System.Reflection;
 using Morrowgrit.Engine.Services;
 using Morrowgrit.Game.Loop;
 
 namespace Morrowgrit.Game.Shell;
 
-/// <summary>
-/// The settings' reset goes through the play screen's own full reset; it is looked up by name so the settings work
-/// in a build whose play screen has none yet (then the reset is refused with a log line).
-/// </summary>
+/// <summary>The settings' reset goes through the play screen's own full reset.</summary>
 internal static class FullReset
 {
     public static bool Run()
     {
         var screen = ClickScreen.clickScreen;
-        var reset = typeof(ClickScreen).GetMethod("Reset", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (screen == null || reset == null)
+        if (screen == null)
         {
-            Log.Error("the full reset is not available in this build");
+            Log.Error("the full reset needs the play screen");
             return false;
         }
-        reset.Invoke(screen, null);
+        screen.Reset();
         return true;
     }
 }

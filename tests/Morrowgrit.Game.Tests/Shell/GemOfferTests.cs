@@ -33,14 +33,16 @@ public class GemOfferTests
     [Fact]
     public void No_advert_ready_shows_the_toast_and_keeps_the_offer_open()
     {
-        using var scene = ShellScene.Start();
+        using var scene = ShellScene.Start(advertsLoadAtOnce: false);
+        scene.Host.RunSeconds(1.2f);
+        Assert.False(AdsManager.Instance!.IsRewardedAdReady());
         Offer.AdsMeditationClick();
         Offer.ShowRewardAds();
         Assert.Equal("No video available right now. Please try again later.", Toast);
         Assert.True(Offer.AdsMeditationPanel!.activeSelf);
 
         // Once an advert has loaded the same panel still works.
-        scene.Host.RunSeconds(1.2f);
+        scene.Services.FakeAds.CompletePendingLoads();
         int gems = DataCtrl.dataCtrl.gem;
         Offer.ShowRewardAds();
         scene.Services.FakeAds.Showing!.Advance(10f);

@@ -168,3 +168,19 @@ public class OptionsTests
         }
     }
 }
+
+public class ResetFromSettingsTests
+{
+    [Fact]
+    public void Reset_from_the_settings_empties_the_store_and_returns_to_the_title()
+    {
+        using var scene = ShellScene.Start(() => Prefs.SetInt("gem", 999));
+        scene.Host.Tap("SettingsButton");
+        scene.Host.Tap("ResetButton");
+        scene.Host.Tap("ResetOKButton");
+        scene.Host.Run(2);
+        Assert.Equal("Title", Engine.Core.SceneManager.GetActiveScene().name);
+        Assert.NotEqual(999, Prefs.GetInt("gem", 0));
+        Assert.Equal(0, Prefs.GetInt("TermsAndConditions", 0));
+    }
+}

@@ -19,7 +19,7 @@ internal sealed class ShellScene : IDisposable
     public FakeServiceSet Services { get; }
 
     /// <summary>Starts on a fresh store; <paramref name="prepare"/> runs on it before the first scene loads.</summary>
-    public static ShellScene Start(Action? prepare = null, string deviceLanguage = "en", bool title = false, bool acceptTerms = true, bool devMenu = false)
+    public static ShellScene Start(Action? prepare = null, string deviceLanguage = "en", bool title = false, bool acceptTerms = true, bool devMenu = false, bool advertsLoadAtOnce = true)
     {
         Log.ToStderr = false;
         FakeServiceSet? services = null;
@@ -32,7 +32,7 @@ internal sealed class ShellScene : IDisposable
             {
                 services = ServicesBootstrap.CreateFakes(Game.content.settings.SettingsDefaults.Load(world.DataDirectory));
                 services.FakeDeviceLanguage.LocaleCode = deviceLanguage;
-                services.FakeAds.AnswerLoadsAtOnce = true;
+                services.FakeAds.AnswerLoadsAtOnce = advertsLoadAtOnce;
                 world.Services.Register<IAdsSdk>(services.Ads);
                 Game.content.StringTables.LoadInto(services.Localization);
                 services.RegisterInto(world);

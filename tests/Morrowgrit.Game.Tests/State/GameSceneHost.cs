@@ -34,6 +34,7 @@ internal sealed class GameSceneHost : IDisposable
             },
         });
         Prefs.DeleteAll();
+        foreach (var step in Enum.GetNames<Game.State.TutorialState>()) Prefs.SetInt("Tutorial_" + step, 1); // no tutorial over the screens under test
         prepare?.Invoke();
         if (loadGameScene) host.LoadScene(GameSceneBuilder.BuildIndex);
         return new GameSceneHost(host);

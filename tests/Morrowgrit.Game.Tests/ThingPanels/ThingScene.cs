@@ -22,7 +22,6 @@ internal sealed class ThingScene : IDisposable
         var scene = SoundScene.Start(() =>
         {
             Prefs.SetInt("isEffectSound", 1);
-            foreach (var step in new[] { "Cut100", "CollectGiftGems" }) Prefs.SetInt("Tutorial_" + step, 1); // no tutorial over the panels
             prepare?.Invoke();
         });
         scene.Host.Step();

@@ -8,8 +8,7 @@ public class SteadyPlayTests
     [Fact]
     public void Pictures_counts_templates_zoom_and_shakes_allocate_nothing_frame_to_frame()
     {
-        // The first tutorial step would pop up three seconds in; steady play is measured without it.
-        using var play = PlayScreen.Start(PictureAndCountTests.Current((2, 11, 2)) + (() => Engine.Storage.Prefs.SetInt("Tutorial_Cut100", 1)));
+        using var play = PlayScreen.Start(PictureAndCountTests.Current((2, 11, 2)));
         play.Store.zoomOut = 1;
         play.Store.thingCondition = 2; // the broken picture's name is looked up, not built
         play.Host.Run(30);
