@@ -162,6 +162,7 @@ public sealed partial class GameSceneBuilder
             backdrop.gameObject.SetActive(true);
             Panels?.OpenPanel(4);
             AudioManager.audioManager?.btnClickEffectPlay();
+            Home?.LogAnalyticsEvent("Menu_Settings");
         }, ShellBlue, 0);
     }
 
@@ -236,6 +237,8 @@ public sealed partial class GameSceneBuilder
         var offer = offerObj.AddComponent<AdsMeditationManager>();
         offer.challangeMananger = Challenge;
         var button = Ui.Button(menu, "AdsMeditationButton", "", offer.AdsMeditationClick, ShellGold, 190f, 120f, 30).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -135f);
+        var home = Home;
+        button.onClick.AddListener(() => home?.LogAnalyticsEvent("Menu_FreeGems"));
         var label = button.GetComponentInChildren<Text>(true)!;
         label.text = TextDef.GetText("General", AdsMeditationManager.OfferKey);
         offer.AdsMeditationText = label;

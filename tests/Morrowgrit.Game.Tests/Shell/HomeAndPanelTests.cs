@@ -110,6 +110,7 @@ public class HomeAndPanelTests
         using var scene = ShellScene.Start(() => Prefs.SetInt("isHaptic", 1));
         Assert.True(scene.Services.Haptics.Enabled);
         HomeUIManager.instance!.LogAnalyticsEvent("OpenShop");
-        Assert.Equal("OpenShop", Assert.Single(scene.Services.FakeAnalytics.Events).Name);
+        scene.Host.Tap("SettingsButton");
+        Assert.Equal(new[] { "OpenShop", "Menu_Settings" }, scene.Services.FakeAnalytics.Events.Select(e => e.Name));
     }
 }
