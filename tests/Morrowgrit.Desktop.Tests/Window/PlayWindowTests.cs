@@ -28,12 +28,14 @@ public sealed class PlayWindowTests : IDisposable
         _x.SkipIfUnavailable();
         var gold = GoldCounterBand();
 
-        // Taps 15 frames apart: well past the hit's 0.1 s, so every one counts.
+        // Taps 10 frames apart: past the hit's 0.1 s, so every one counts.
         // The first run shows the terms panel over the title; accepting it uncovers the touch control.
+        // The pictures are taken before the tutorial's first step dims the screen, 3 s into the game scene.
         var play = new List<string> { "at 10 tap-name TermsAcceptButton", "at 20 tap-name TouchToStart", $"at 40 screenshot {At("before.png")}" };
-        for (int i = 0; i < 10; i++) play.Add($"at {45 + 15 * i} tap-name TapArea");
+        for (int i = 0; i < 10; i++) play.Add($"at {45 + 10 * i} tap-name TapArea");
+        play.Add($"at 190 screenshot {At("after.png")}");
         File.WriteAllLines(At("play.txt"), play);
-        GameProcess.RunToEnd(_x.Display!, DataDir, "--script", At("play.txt"), "--screenshot", At("after.png"), "--frames", "260");
+        GameProcess.RunToEnd(_x.Display!, DataDir, "--script", At("play.txt"), "--screenshot", At("end.png"), "--frames", "200");
 
         var before = Picture.Load(At("before.png"));
         var after = Picture.Load(At("after.png"));

@@ -20,7 +20,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (int n = 90; n < 140 && _server == null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -55,6 +55,29 @@ public sealed class VirtualDisplay : IDisposable
 
     public void SkipIfUnavailable() => Skip.If(Display == null, Unavailable);
 
+    /// <summary>A display is taken while the server named in its lock file runs; a lock left by a killed server is not.</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0) return true;
+            if (Directory.Exists($"/proc/{pid}")) return true;
+            // The server is gone: clear what it left so a new one can take the number.
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
@@ -73,8 +96,14 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (!_server.HasExited)
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                // A terminated server removes its own lock and socket; a killed one leaves them behind.
+                const int sigterm = 15;
+                SendSignal(_server.Id, sigterm);
+                if (!_server.WaitForExit(5000))
+                {
+                    _server.Kill();
+                    _server.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException) { }
