@@ -9,6 +9,7 @@ public sealed class PanelOnOffManager : Behaviour
     public static PanelOnOffManager? panelOnOffManager;
 
     public PanelEnum panelEnum = PanelEnum.PLAYING;
+    public int HandUpgradePanelNum;
 
     protected override void Awake()
     {
