@@ -4,7 +4,10 @@ using SkiaSharp;
 
 namespace Morrowgrit.Game.Content.Art;
 
-/// <summary>The upgrade screens' own art: the buff buttons' off and on looks.</summary>
+/// <summary>
+/// The upgrade screens' own art: the buff buttons' off and on looks, and the clones' picture names, which show
+/// the thing's own picture at that level.
+/// </summary>
 public static class UpgradesArt
 {
     public const string SwitchOff = "buff_switch_off";
@@ -28,6 +31,12 @@ public static class UpgradesArt
         {
             asset = null;
             if (!type.IsAssignableFrom(typeof(Sprite))) return false;
+            var source = Upgrades.ClonePictures.SourceOf(path);
+            if (source != null)
+            {
+                asset = Resources.Load<Sprite>(source);
+                return asset != null;
+            }
             byte[]? pixels = path switch
             {
                 SwitchOff => Switch(false),
