@@ -51,13 +51,15 @@ public sealed partial class GameSceneBuilder
         HandUpgradeTab = BuildHandUpgradeTab(window);
         ExchangeTab = BuildExchangeTab(window);
         CloneTab = BuildCloneTab(window);
-        _upgradeTabs = new[] { HandUpgradeTab, ExchangeTab, CloneTab };
+        GachaTab = BuildGachaTab(window);
+        _upgradeTabs = new[] { HandUpgradeTab, ExchangeTab, CloneTab, GachaTab };
 
         var tabs = new (string Name, string Key, int Tab)[]
         {
             ("HandUpgradeTabButton", "UpgradePanel_Hand", 0),
             ("ExchangeTabButton", "UpgradePanel_Exchange", 1),
             ("CloneTabButton", "UpgradePanel_Clones", 2),
+            ("GachaTabButton", "UpgradePanel_Gacha", 3),
         };
         for (int k = 0; k < tabs.Length; k++)
         {
@@ -69,6 +71,7 @@ public sealed partial class GameSceneBuilder
         backdrop.gameObject.SetActive(false);
         UpgradeWindow = backdrop.gameObject;
         BuildBuffPanel();
+        BuildSideKicks();
         BuildUpgradeMenu(backdrop.gameObject);
     }
 
@@ -432,6 +435,105 @@ public sealed partial class GameSceneBuilder
         backdrop.gameObject.SetActive(false);
         manager.cloneRewardPanel = backdrop.gameObject;
         CloneRewardPanel = backdrop.gameObject;
+    }
+
+    // ---- Glove gacha ---------------------------------------------------------------------------------------
+
+    public GachaManager? Gacha { get; private set; }
+
+    private GameObject BuildGachaTab(Image window)
+    {
+        var tab = Ui.Node(window, "GachaContent", 1000f, 1480f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 20);
+        var gacha = tab.gameObject.AddComponent<GachaManager>();
+        var draws = new (string Name, int Gems, string Prizes, Action Buy)[]
+        {
+            ("PurchaseGacha01", 200, "LEGEND / Grade 1", gacha.PurchaseGacha01),
+            ("PurchaseGacha02", 100, "Grade 1 / Grade 2", gacha.PurchaseGacha02),
+            ("PurchaseGacha03", 50, "Grade 2 / Grade 3", gacha.PurchaseGacha03),
+            ("PurchaseGacha04", 25, "Grade 3 / Grade 4", gacha.PurchaseGacha04),
+            ("PurchaseGacha05", 10, "Grade 4 / Grade 5", gacha.PurchaseGacha05),
+        };
+        for (int k = 0; k < draws.Length; k++)
+        {
+            var row = Ui.Panel(tab, draws[k].Name + "Row", UpRow, 940f, 230f).Anchor(0.5f, 1f).Pos(0, -150 - 255 * k).RaycastTarget(false);
+            Ui.Text(row, "Prizes", draws[k].Prizes, 44, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 80f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(40, 28).Bold().RaycastTarget(false);
+            Ui.Text(row, "Chance", "20% / 80%", 32, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 60f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(40, -40).RaycastTarget(false);
+            var buy = Ui.Button(row, draws[k].Name + "Btn", draws[k].Gems.ToString(UpInv), draws[k].Buy, UpPremium, 300f, 130f, 48).Anchor(1f, 0.5f).Pos(-180, 0);
+            PricedLabel(buy, coin: false, null);
+        }
+
+        // The reveal covers the draws, so no second draw can be bought while it shows.
+        var black = Ui.Image(tab, "GachaBlack", null, new Color(0f, 0f, 0f, 0.8f)).Stretch();
+        gacha.GachaText = Ui.Text(black, "GachaText", "", 72, Color.Hex("#FFD54AFF"), TextAnchor.MiddleCenter, 900f, 200f).Pos(0, 160).Bold().RaycastTarget(false);
+        gacha.EquibBtn = Ui.Button(black, "EquibBtn", "Equip", gacha.EquibBtnClick, UpAccept, 340f, 130f, 48).Pos(-190, -120).gameObject;
+        gacha.TrashBtn = Ui.Button(black, "TrashBtn", "Discard", gacha.TrashBtnClick, UpCancel, 340f, 130f, 48).Pos(190, -120).gameObject;
+        black.gameObject.SetActive(false);
+        gacha.GachaBlack = black.gameObject;
+        Gacha = gacha;
+        tab.gameObject.SetActive(false);
+        return tab.gameObject;
+    }
+
+    // ---- Sidekick ------------------------------------------------------------------------------------------
+
+    public SideKickSpawnManager? SideKicks { get; private set; }
+    public SideKickRewarPanel? SideKickPanel { get; private set; }
+
+    /// <summary>
+    /// The sidekicks' path across the play area under the thing, the spawner at its left end with three
+    /// inactive templates drawn as the other characters, and the reward panel. The removal point lies well past
+    /// the right edge, so a sidekick tapped anywhere is still there when its panel opens.
+    /// </summary>
+    private void BuildSideKicks()
+    {
+        var canvas = Ui.Canvas("SideKickCanvas", sortingOrder: 6);
+        var path = Ui.Node(canvas, "SideKickPath", 1080f, 10f).Pos(0, -250);
+        var markers = new (string Tag, float X)[]
+        {
+            ("Pos0", -640), ("Pos1", -380), ("Pos2_S", -260), ("Pos2_E", -110), ("Pos3_S", 20), ("Pos3_E", 170),
+            ("Pos4", 330), ("OutOfScene", 600), ("Pos5", 1900),
+        };
+        foreach (var (tag, x) in markers) Ui.Node(path, tag, 4f, 4f).Pos(x, 0).gameObject.tag = tag;
+
+        var spawner = Ui.Node(path, "SideKickSpawnManager", 4f, 4f).Pos(-640, 0);
+        var manager = spawner.gameObject.AddComponent<SideKickSpawnManager>();
+        manager.minSpawnDelay = 90f;
+        manager.maxSpawnDelay = 180f;
+        manager.sideKicks = new GameObject?[3];
+        for (int k = 0; k < 3; k++)
+        {
+            int character = k + 1;
+            var body = Ui.Image(spawner, "SideKick" + k, Resources.Load<Sprite>("Char_" + character + "_Idle_0"), Color.white, 180f, 180f).Pos(0, 0);
+            body.preserveAspect = true;
+            body.gameObject.tag = SideKick.Tag;
+            var sideKick = body.gameObject.AddComponent<SideKick>();
+            body.gameObject.AddComponent<Engine.Animation.Animator>().runtimeAnimatorController = SideKickAnimation.Build(character);
+            var tap = body.gameObject.AddComponent<Button>();
+            tap.targetGraphic = body;
+            tap.onPointerDown.AddListener(sideKick.Tapped);
+            body.gameObject.SetActive(false);
+            manager.sideKicks[k] = body.gameObject;
+        }
+        SideKicks = manager;
+
+        var panelCanvas = Ui.Canvas("SideKickRewardCanvas", sortingOrder: 150);
+        var host = Ui.Node(panelCanvas, "SideKickRewarPanel", 10f, 10f);
+        host.gameObject.tag = SideKickRewarPanel.Tag;
+        var reward = host.gameObject.AddComponent<SideKickRewarPanel>();
+        var backdrop = Ui.Image(panelCanvas, "SideKickRewardPanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
+        var rim = Ui.Panel(backdrop, "SideKickRewardRim", UpRim, 872f, 772f);
+        var panel = Ui.Panel(rim, "SideKickRewardWindow", Ui.PanelColor, 860f, 760f);
+        Ui.Text(panel, "Title", UpText("SideKick_Title"), 64, Ui.TextColor, TextAnchor.MiddleCenter, 740f, 100f).Anchor(0.5f, 1f).Pos(0, -80).Bold().RaycastTarget(false);
+        Ui.Button(panel, "SideKickCloseBtn", "X", reward.GetSideKickAdsRewardSkipped, UpCancel, 100f, 100f, 52).Anchor(1f, 1f).Pos(-70, -70);
+        Ui.Image(panel, "Coin", Resources.Load<Sprite>("coin"), Color.white, 130f, 130f).Pos(-260, 60).RaycastTarget(false).preserveAspect = true;
+        reward.sideKickRewardText = Ui.Text(panel, "sideKickRewardText", "", 80, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 120f).Pivot(0f, 0.5f).Pos(-170, 60).Bold().RaycastTarget(false);
+        Ui.Button(panel, "SideKickAdsBtn", UpText("SideKick_Ads"), reward.ShowRewardAds, UpInfo, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(-185, 110);
+        var gems = Ui.Button(panel, "SideKickGemBtn", SideKickRewarPanel.GemPrice.ToString(UpInv), reward.GetSideKickBuyWithGemReward, UpPremium, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(185, 110);
+        PricedLabel(gems, coin: false, UpText("SideKick_Triple"));
+        backdrop.gameObject.SetActive(false);
+        reward.SideKickRewardPanel = backdrop.gameObject;
+        SideKickPanel = reward;
     }
 
     // ---- Buff panel ------------------------------------------------------------------------------------------
