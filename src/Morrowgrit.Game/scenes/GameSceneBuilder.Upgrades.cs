@@ -31,11 +31,13 @@ public sealed partial class GameSceneBuilder
     private static readonly Color UpRim = Color.FromBytes(110, 70, 40);
     private static readonly Color UpRow = Color.Hex("#FBE9C8FF");
     private static readonly Color UpLock = new(0.35f, 0.35f, 0.35f, 0.7f);
+    private static readonly Color UpTabOn = Color.Hex("#1F5FA8FF");
     private static readonly Color UpBubble = new(1f, 0.84f, 0.2f, 0.45f);
 
     private static string UpText(string key) => TextDef.GetText("General", key);
 
     private GameObject[] _upgradeTabs = Array.Empty<GameObject>();
+    private Image[] _upgradeTabButtons = Array.Empty<Image>();
 
     partial void BuildUpgrades()
     {
@@ -61,11 +63,13 @@ public sealed partial class GameSceneBuilder
             ("CloneTabButton", "UpgradePanel_Clones", 2),
             ("GachaTabButton", "UpgradePanel_Gacha", 3),
         };
+        _upgradeTabButtons = new Image[tabs.Length];
         for (int k = 0; k < tabs.Length; k++)
         {
             int tab = tabs[k].Tab;
-            Ui.Button(window, tabs[k].Name, UpText(tabs[k].Key), () => ShowUpgradeTab(tab), UpInfo, 240f, 96f, 36)
+            var button = Ui.Button(window, tabs[k].Name, UpText(tabs[k].Key), () => ShowUpgradeTab(tab), UpInfo, 240f, 96f, 36)
                 .Anchor(0.5f, 1f).Pos(-375 + 250 * k, -190);
+            _upgradeTabButtons[k] = button.GetComponent<Image>()!;
         }
 
         backdrop.gameObject.SetActive(false);
@@ -91,6 +95,7 @@ public sealed partial class GameSceneBuilder
     private void ShowUpgradeTab(int tab)
     {
         for (int k = 0; k < _upgradeTabs.Length; k++) _upgradeTabs[k].SetActive(k == tab);
+        for (int k = 0; k < _upgradeTabButtons.Length; k++) _upgradeTabButtons[k].color = k == tab ? UpTabOn : UpInfo;
         var panels = Panels;
         if (panels == null) return;
         panels.HandUpgradePanelNum = tab == 0 ? 1 : 0;
@@ -114,7 +119,7 @@ public sealed partial class GameSceneBuilder
 
     private GameObject BuildHandUpgradeTab(Image window)
     {
-        var tab = Ui.Node(window, "HandUpgradeContent", 1000f, 1480f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 20);
+        var tab = Ui.Node(window, "HandUpgradeContent", 1000f, 1480f).Anchor(0.5f, 0f).Pos(0, 760);
         var scroll = Ui.ScrollView(tab, "HandUpgradeScroll", width: 1000f, height: 1480f, spacing: 10f);
         var content = scroll.content!;
 
@@ -294,7 +299,7 @@ public sealed partial class GameSceneBuilder
 
     private GameObject BuildExchangeTab(Image window)
     {
-        var tab = Ui.Node(window, "ExchangeContent", 1000f, 1480f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 20);
+        var tab = Ui.Node(window, "ExchangeContent", 1000f, 1480f).Anchor(0.5f, 0f).Pos(0, 760);
         Ui.Text(tab, "ExchangeInfo", UpText("Exchange_Info"), 40, Ui.TextColor, TextAnchor.MiddleCenter, 900f, 120f).Anchor(0.5f, 1f).Pos(0, -80).RaycastTarget(false);
         var gems = Gems;
         var packs = new (string Name, int Gems, Action? Buy)[]
@@ -339,7 +344,7 @@ public sealed partial class GameSceneBuilder
     /// </summary>
     private GameObject BuildCloneTab(Image window)
     {
-        var tab = Ui.Node(window, "CloneContent", 1000f, 1480f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 20);
+        var tab = Ui.Node(window, "CloneContent", 1000f, 1480f).Anchor(0.5f, 0f).Pos(0, 760);
         tab.gameObject.AddComponent<CloneUpgradePanel>();
         var managerObj = new GameObject("CloneManager");
         var manager = managerObj.AddComponent<CloneManager>();
@@ -411,7 +416,7 @@ public sealed partial class GameSceneBuilder
         price.rectTransform.Stretch(70f, 0f, 8f, caption != null ? 34f : 0f);
         Ui.Image(button, "Icon", Resources.Load<Sprite>(coin ? "coin" : "gem"), Color.white, 56f, 56f).Anchor(0f, 0.5f).Pos(42, 0).RaycastTarget(false).preserveAspect = true;
         if (caption != null)
-            Ui.Text(button, "Caption", caption, 26, Color.white, TextAnchor.MiddleCenter, 200f, 34f).Anchor(0.5f, 1f).Pos(30, -20).RaycastTarget(false);
+            Ui.Text(button, "Caption", caption, 24, Color.white, TextAnchor.MiddleCenter, 220f, 40f).Anchor(0.5f, 1f).Pos(30, -22).RaycastTarget(false);
         return price;
     }
 
@@ -443,7 +448,7 @@ public sealed partial class GameSceneBuilder
 
     private GameObject BuildGachaTab(Image window)
     {
-        var tab = Ui.Node(window, "GachaContent", 1000f, 1480f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 20);
+        var tab = Ui.Node(window, "GachaContent", 1000f, 1480f).Anchor(0.5f, 0f).Pos(0, 760);
         var gacha = tab.gameObject.AddComponent<GachaManager>();
         var draws = new (string Name, int Gems, string Prizes, Action Buy)[]
         {
@@ -539,8 +544,8 @@ public sealed partial class GameSceneBuilder
     // ---- Buff panel ------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// The foldable buff row across the play area, between the counters and the thing's bar: the fold button,
-    /// the four power buffs and the two switches.
+    /// The foldable buff row across the bottom of the play area, between the fever bar and the menu: the fold
+    /// button, the four power buffs and the two switches.
     /// </summary>
     private void BuildBuffPanel()
     {
@@ -553,9 +558,11 @@ public sealed partial class GameSceneBuilder
             buffs.clickScreen = ClickScreen;
         }
         var canvas = Ui.Canvas("BuffCanvas", sortingOrder: 20);
-        var column = Ui.Node(canvas, "BuffPanel", 1040f, 100f).Anchor(0.5f, 1f).Pos(0, -230);
+        var column = Ui.Node(canvas, "BuffPanel", 1040f, 92f).Anchor(0.5f, 0f).Pos(0, 196);
 
-        var fold = Ui.Button(column, "FoldBtn", ">", buffs.FoldBuffBtns, UpInfo, 96f, 96f, 44).Pos(BuffSlot(0), 0);
+        var fold = Ui.Button(column, "FoldBtn", "", buffs.FoldBuffBtns, UpInfo, 88f, 88f, 44).Pos(BuffSlot(0), 0);
+        // An arrow drawn as a shape, so the mirrored button still reads: it points at where the buffs fold to.
+        Ui.Image(fold, "Arrow", Resources.Load<Sprite>(UpgradesArt.FoldArrow), Color.white, 56f, 56f).RaycastTarget(false);
         buffs.FoldBtn = fold.gameObject;
 
         var power = new (string Btn, string Text, string Gem, int Gems)[]
@@ -570,10 +577,10 @@ public sealed partial class GameSceneBuilder
         for (int k = 0; k < power.Length; k++)
         {
             var b = BuffButton(column, power[k].Btn, power[k].Text, buys[k], BuffSlot(k + 1), out var text);
-            var gem = Ui.Image(b, power[k].Gem, Resources.Load<Sprite>("gem"), Color.white, 30f, 30f).Anchor(0f, 0f).Pos(26, 24).RaycastTarget(false);
+            var gem = Ui.Image(b, power[k].Gem, Resources.Load<Sprite>("gem"), Color.white, 28f, 28f).Anchor(0f, 0f).Pos(24, 22).RaycastTarget(false);
             gem.preserveAspect = true;
             // The running buff glows: a soft halo behind the button and a rim in front.
-            var halo = Ui.Image(b, "vfx_" + power[k].Btn, UiSprites.Circle, new Color(1f, 0.95f, 0.4f, 0.45f), 176f, 128f).RaycastTarget(false);
+            var halo = Ui.Image(b, "vfx_" + power[k].Btn, UiSprites.Circle, new Color(1f, 0.95f, 0.4f, 0.45f), 176f, 116f).RaycastTarget(false);
             halo.rectTransform.SetAsFirstSibling();
             var ring = Ui.Panel(b, "vfx_" + power[k].Btn + "_1", new Color(1f, 1f, 1f, 0.25f)).Stretch(4f, 4f, 4f, 4f).RaycastTarget(false);
             halo.gameObject.SetActive(false);
@@ -612,7 +619,7 @@ public sealed partial class GameSceneBuilder
 
     private static Button BuffButton(RectTransform column, string name, string textName, Action onTap, float x, out Text text)
     {
-        var b = Ui.Button(column, name, "", onTap, Color.white, 142f, 96f, 24).Pos(x, 0);
+        var b = Ui.Button(column, name, "", onTap, Color.white, 142f, 88f, 24).Pos(x, 0);
         var image = b.GetComponent<Image>()!;
         image.sprite = Resources.Load<Sprite>(UpgradesArt.SwitchOff) ?? UiSprites.RoundedRect;
         image.type = Image.Type.Simple;

@@ -12,6 +12,8 @@ public static class UpgradesArt
 {
     public const string SwitchOff = "buff_switch_off";
     public const string SwitchOn = "buff_switch_on";
+    public const string FoldArrow = "buff_fold_arrow";
+    private const int ArrowSize = 128;
     private const int W = 320, H = 196;
 
     internal static byte[] Switch(bool on) => Raster.Render(W, H, c =>
@@ -22,6 +24,19 @@ public static class UpgradesArt
         Kit.Body(c, body, fill, 0.8f, 0);
         using (var o = Kit.Stroke(rim, on ? 12 : 8)) c.DrawPath(body, o);
         if (on) Kit.Sparkle(c, W - 40, 40, 20, SKColors.White);
+    });
+
+    // A chevron pointing right; the fold button mirrors it while the buffs are shown.
+    internal static byte[] Arrow() => Raster.Render(ArrowSize, ArrowSize, c =>
+    {
+        using var path = new SKPath();
+        path.MoveTo(40, 20);
+        path.LineTo(96, 64);
+        path.LineTo(40, 108);
+        using var stroke = Kit.Stroke(SKColors.White, 22);
+        stroke.StrokeCap = SKStrokeCap.Round;
+        stroke.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawPath(path, stroke);
     });
 
     /// <summary>Serves the names above; one provider for the upgrade screens.</summary>
@@ -36,6 +51,11 @@ public static class UpgradesArt
             {
                 asset = Resources.Load<Sprite>(source);
                 return asset != null;
+            }
+            if (path == FoldArrow)
+            {
+                asset = new Sprite(path, ArrowSize, ArrowSize, Arrow(), 100);
+                return true;
             }
             byte[]? pixels = path switch
             {
