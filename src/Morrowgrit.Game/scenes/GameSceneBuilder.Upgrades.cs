@@ -96,6 +96,8 @@ public sealed partial class GameSceneBuilder
     {
         for (int k = 0; k < _upgradeTabs.Length; k++) _upgradeTabs[k].SetActive(k == tab);
         for (int k = 0; k < _upgradeTabButtons.Length; k++) _upgradeTabButtons[k].color = k == tab ? UpTabOn : UpInfo;
+        // The hand tab opens on the bubble of the row chosen last.
+        if (tab == 0) HandUpgrade?.OpenPreviousSelectedBuble();
         var panels = Panels;
         if (panels == null) return;
         panels.HandUpgradePanelNum = tab == 0 ? 1 : 0;

@@ -46,6 +46,7 @@ public sealed class HandPowerBtnClickContinue : LongPressRepeater
     public static HandPowerBtnClickContinue? handPowerBtnClickContinue;
     public AddPower? addPower;
     protected override void Awake() => handPowerBtnClickContinue = this;
+    protected override void OnDestroy() { if (handPowerBtnClickContinue == this) handPowerBtnClickContinue = null; }
     protected override float FirstRepeat => 0.5f;
     protected override float Period => 0.01f;
     protected override SoundManager.Sound? ReleaseSound(CharacterSound set) => set.sfx_HandUpgrade_AddPower;
@@ -57,6 +58,7 @@ public sealed class HandHpBtnClickContinue : LongPressRepeater
     public static HandHpBtnClickContinue? handHpBtnClickContinue;
     public HandUpgrade? handUpgrade;
     protected override void Awake() => handHpBtnClickContinue = this;
+    protected override void OnDestroy() { if (handHpBtnClickContinue == this) handHpBtnClickContinue = null; }
     protected override float FirstRepeat => 0.5f;
     protected override float Period => 0.01f;
     protected override SoundManager.Sound? ReleaseSound(CharacterSound set) => set.sfx_HandUpgrade_HP;
@@ -68,6 +70,7 @@ public sealed class HandHpRestoreBtnClickContinue : LongPressRepeater
     public static HandHpRestoreBtnClickContinue? handHpRestoreBtnClickContinue;
     public HandUpgrade? handUpgrade;
     protected override void Awake() => handHpRestoreBtnClickContinue = this;
+    protected override void OnDestroy() { if (handHpRestoreBtnClickContinue == this) handHpRestoreBtnClickContinue = null; }
     protected override float FirstRepeat => 0.5f;
     protected override float Period => 0.01f;
     protected override SoundManager.Sound? ReleaseSound(CharacterSound set) => set.sfx_HandUpgrade_Restore;
@@ -79,6 +82,7 @@ public sealed class CriticalPowerBtnClickContinue : LongPressRepeater
     public static CriticalPowerBtnClickContinue? criticalPowerBtnClickContinue;
     public AddPower? addPower;
     protected override void Awake() => criticalPowerBtnClickContinue = this;
+    protected override void OnDestroy() { if (criticalPowerBtnClickContinue == this) criticalPowerBtnClickContinue = null; }
     protected override float FirstRepeat => 0.5f;
     protected override float Period => 0.01f;
     protected override SoundManager.Sound? ReleaseSound(CharacterSound set) => set.sfx_HandUpgrade_CriticalPower;
@@ -90,6 +94,7 @@ public sealed class CriticalPercentageBtnClickContinue : LongPressRepeater
     public static CriticalPercentageBtnClickContinue? criticalPercentageBtnClickContinue;
     public AddPower? addPower;
     protected override void Awake() => criticalPercentageBtnClickContinue = this;
+    protected override void OnDestroy() { if (criticalPercentageBtnClickContinue == this) criticalPercentageBtnClickContinue = null; }
     protected override float FirstRepeat => 0.5f;
     protected override float Period => 0.01f;
     protected override SoundManager.Sound? ReleaseSound(CharacterSound set) => set.sfx_HandUpgrade_CriticalChance;
@@ -102,6 +107,7 @@ public sealed class SpeedUpgradeBtnClickContinue : LongPressRepeater
     /// <summary>The object carrying the finish-delay component, looked up at each repeat.</summary>
     public GameObject? SpeedUpgradeBtn;
     protected override void Awake() => speedUpgradeBtnClickContinue = this;
+    protected override void OnDestroy() { if (speedUpgradeBtnClickContinue == this) speedUpgradeBtnClickContinue = null; }
     protected override float FirstRepeat => 0.2f;
     protected override float Period => 0.1f;
     protected override SoundManager.Sound? ReleaseSound(CharacterSound set) => set.sfx_HandUpgrade_DestroyDelay;

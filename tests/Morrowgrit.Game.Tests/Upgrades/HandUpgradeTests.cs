@@ -223,3 +223,46 @@ public class HandUpgradeTests
         Assert.StartsWith(T("HandUpgradeMenu_PowerText"), Text("PowerLvText"));
     }
 }
+
+public class HandUpgradeCultureTests
+{
+    [Fact]
+    public void RowTextsReadTheSameUnderADecimalCommaCulture()
+    {
+        var old = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            using var s = Start(() => Prefs.SetString("addPowerLvLong", "12345"));
+            s.Store.maxHandHp = 112.5f;
+            s.OpenUpgrades();
+            s.Host.Step();
+            Assert.EndsWith("<color=#FFFFFF>12,345</color>", Text("PowerLvText"));
+            Assert.EndsWith("(" + T("Word_Power") + " x1.1 -> " + T("Word_Power") + " x1.2)", Text("CriticalPowerInfoText"));
+            Assert.EndsWith("(1.0% -> 1.1%)", Text("CriticalPercentageInfoText"));
+            Assert.EndsWith("(112.5 -> 122.5)", Text("HandHpInfoText"));
+            Assert.EndsWith("(1.00" + T("Word_Second") + " -> 0.95" + T("Word_Second") + ")", Text("SpeedInfoText"));
+            Assert.True(Obj("speechBubble_Power").activeSelf);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = old;
+        }
+    }
+
+    [Fact]
+    public void AHeldButtonSwitchedOffStopsBuying()
+    {
+        using var s = Start();
+        s.Store.gold = 1e12;
+        s.OpenUpgrades();
+        var button = Get<Engine.UI.Button>("CriticalPowerBtn");
+        button.OnPointerDown(new Engine.UI.PointerEventData());
+        s.Host.RunSeconds(0.6f);
+        button.interactable = false;
+        long level = s.Store.criticalPowerLvLong;
+        Assert.True(level > 1);
+        s.Host.RunSeconds(0.3f);
+        Assert.Equal(level, s.Store.criticalPowerLvLong);
+    }
+}
