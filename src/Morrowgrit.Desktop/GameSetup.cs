@@ -16,6 +16,8 @@ public static class GameSetup
         // The showcases the window tests drive sit after the game's own scenes.
         foreach (var demo in new ISceneBuilder[] { new DemoSceneBuilder(), new DemoFacilitiesSceneBuilder() })
             if (!world.Scenes.TryGet(demo.Name, out _, out _)) world.Scenes.Register(NextFreeIndex(world.Scenes), demo);
+        // The sample shooter after everything of the game's.
+        Morrowgrit.Shooter.ShooterBootstrap.RegisterScenes(world.Scenes, Math.Max(10, NextFreeIndex(world.Scenes)));
         // The real outside services (browser, analytics file, advert stand-in); tests keep the recording fakes.
         GameBootstrap.ServiceMode = ServiceMode.Desktop;
         GameBootstrap.RegisterContent(world);
@@ -41,7 +43,8 @@ public static class GameSetup
     }
 
     /// <summary>The name of the sample shooter's first scene, or null when it is not registered.</summary>
-    public static string? FirstShooterScene(GameWorld world) => null;
+    public static string? FirstShooterScene(GameWorld world) =>
+        world.Scenes.TryGet(Morrowgrit.Shooter.ShooterBootstrap.MainScene, out _, out _) ? Morrowgrit.Shooter.ShooterBootstrap.MainScene : null;
 
     private sealed class ChosenLanguage(string code) : IDeviceLanguage
     {

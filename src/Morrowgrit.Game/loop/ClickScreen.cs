@@ -305,7 +305,7 @@ public sealed partial class ClickScreen : Behaviour
     public void RewardedResult(bool earned) => RewardedResultBox(earned);
 
     partial void RewardedResultBox(bool earned);
-    partial void ExitPanelOn();
+    public partial void ExitPanelOn();
     partial void BrokenPartsSelect();
     partial void UpdateDestroyCountUI();
     partial void GoldBarHpDec();
@@ -317,6 +317,6 @@ public sealed partial class ClickScreen : Behaviour
         if (companion == null) return;
         int mode = dc.goldBarMode;
         if (mode == 1 && !companion.activeSelf) companion.SetActive(true);
-        else if (mode == 0 && companion.activeSelf) companion.SetActive(false);
+        else if (mode == 0 && companion.activeSelf && !GoldBarAwaitsPayment()) companion.SetActive(false);
     }
 }

@@ -26,7 +26,25 @@ public sealed class GoldBarManager : Behaviour
         1.5e17, 3e17, 6e17, 1e18, 2e18, 4e18, 1e19, 2e19, 3e19, 4e19, 5e19, 6e19, 7e19, 8e19, 9e19, 2e19, 1e20, 2e20,
     };
 
-    protected override void Awake() => goldBarManager = this;
+    protected override void Awake()
+    {
+        goldBarManager = this;
+        EndInterruptedMode();
+    }
+
+    /// <summary>
+    /// A mode cut off by quitting ends here, before any start-up step looks at it, with the same sequence as a mode
+    /// that runs out: otherwise the repair would leave no thing current. The play screen restores its damage bar
+    /// from the stored copy at its start, so that copy gets the saved value too.
+    /// </summary>
+    private void EndInterruptedMode()
+    {
+        var data = DataCtrl.dataCtrl;
+        if (data == null || (data.goldBarMode != 1 && data.isGoldBar != 1)) return;
+        data.goldBarMode = 0;
+        RestoreSavedThing();
+        data.thingHp = data.savedThingHp;
+    }
 
     protected override void OnDestroy()
     {
@@ -74,84 +92,34 @@ public sealed class GoldBarManager : Behaviour
     public void SaveThingKind()
     {
         var data = DataCtrl.dataCtrl;
-        data.savedThingHp = HpSlider != null ? HpSlider.value : 0f;
-        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
-        {
-            if (data.Thing(stage).Selected == 1)
-            {
-                data.savedThingKind = ThingCatalogue.ByStage(stage).KeyStem;
-                return;
-            }
-        }
+        data.savedThingHp = HpSlider != null ? HpSlider.value : (float)data.thingHp;
+        Snapshot.KindScan(data);
     }
 
-    public void SavedThingDatasLight()
-    {
-        var data = DataCtrl.dataCtrl;
-        data.SavedThingLv = data.ThingLv;
-        data.SavedDamage = data.damage;
-        data.SavedMaxHp = data.maxHp;
-        data.SavedReward = data.reward;
-    }
+    public void SavedThingDatasLight() => Snapshot.SaveLight(DataCtrl.dataCtrl);
 
     /// <summary>The catalogue copy: every thing's level, maximum HP, damage and reward into its saved copies.</summary>
-    public void SavedThingDatas()
-    {
-        var data = DataCtrl.dataCtrl;
-        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
-        {
-            var t = data.Thing(stage);
-            t.SavedLv = t.Lv;
-            t.SavedMaxHp = t.MaxHp;
-            t.SavedDamage = t.Damage;
-            t.SavedReward = t.Reward;
-        }
-    }
+    public void SavedThingDatas() => Snapshot.SaveCatalogue(DataCtrl.dataCtrl);
 
-    public void LoadThingDatas()
-    {
-        var data = DataCtrl.dataCtrl;
-        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
-        {
-            var t = data.Thing(stage);
-            t.Lv = t.SavedLv;
-            t.MaxHp = t.SavedMaxHp;
-            t.Damage = t.SavedDamage;
-            t.Reward = t.SavedReward;
-        }
-    }
+    public void LoadThingDatas() => Snapshot.LoadCatalogue(DataCtrl.dataCtrl);
 
     public void LvAllZeo()
     {
         var data = DataCtrl.dataCtrl;
         data.isGoldBar = 0;
-        for (int stage = 1; stage <= ThingCatalogue.Count; stage++) data.Thing(stage).Selected = 0;
+        Snapshot.ClearFlags(data);
         if (HpSlider != null) HpSlider.value = 0f;
     }
 
+    /// <summary>The damage bar back to its saved value and the saved thing selected (thing 1.1 for an unknown kind).</summary>
     public void LoadThingKind()
     {
         var data = DataCtrl.dataCtrl;
         if (HpSlider != null) HpSlider.value = data.savedThingHp;
-        string kind = data.savedThingKind;
-        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
-        {
-            if (string.Equals(ThingCatalogue.ByStage(stage).KeyStem, kind, StringComparison.Ordinal))
-            {
-                data.Thing(stage).Selected = 1;
-                return;
-            }
-        }
+        Snapshot.KindMatch(data);
     }
 
-    public void LoadThingDatasLight()
-    {
-        var data = DataCtrl.dataCtrl;
-        data.ThingLv = data.SavedThingLv;
-        data.damage = data.SavedDamage;
-        data.maxHp = (float)data.SavedMaxHp;
-        data.reward = data.SavedReward;
-    }
+    public void LoadThingDatasLight() => Snapshot.LoadLight(DataCtrl.dataCtrl);
 
     public void ThingCountSetting()
     {
@@ -164,17 +132,16 @@ public sealed class GoldBarManager : Behaviour
         CountScan(data);
     }
 
-    /// <summary>ThingCount from the first selected thing in stage order; none selected changes nothing.</summary>
-    internal static void CountScan(DataCtrl data)
+    /// <summary>The end of the mode: the saved thing current again, its working values and its damage bar back.</summary>
+    public void RestoreSavedThing()
     {
-        for (int stage = 1; stage <= ThingCatalogue.Count; stage++)
-        {
-            var thing = data.Thing(stage);
-            if (thing.Selected == 1)
-            {
-                data.ThingCount = thing.Count;
-                return;
-            }
-        }
+        LvAllZeo();
+        LoadThingKind();
+        LoadThingDatasLight();
+        ThingCountSetting();
+        HpSliderSetting();
     }
+
+    /// <summary>ThingCount from the first selected thing in stage order; none selected changes nothing.</summary>
+    internal static void CountScan(DataCtrl data) => Snapshot.CountScan(data);
 }

@@ -29,14 +29,7 @@ public sealed class GoldBarModeDataManager : Behaviour
     protected override void OnDisable()
     {
         var gold = GoldBarManager.goldBarManager;
-        if (gold != null)
-        {
-            gold.LvAllZeo();
-            gold.LoadThingKind();
-            gold.LoadThingDatasLight();
-            gold.ThingCountSetting();
-            gold.HpSliderSetting();
-        }
+        if (gold != null) gold.RestoreSavedThing();
         var data = DataCtrl.dataCtrl;
         var audio = AudioManager.audioManager;
         if (!AudioManager.IsOn(data.isBGM) || audio == null) return;

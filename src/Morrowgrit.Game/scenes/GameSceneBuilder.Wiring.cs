@@ -13,6 +13,7 @@ public sealed partial class GameSceneBuilder
     /// <summary>References between the subsystems' objects, made once every builder has run.</summary>
     partial void BuildWiring()
     {
+        WireModes();
         if (Gems != null) Gems.GemText = GemCounterText;
 
         var screen = ClickScreen;

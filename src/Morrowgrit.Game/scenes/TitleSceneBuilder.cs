@@ -1,42 +1,143 @@
-using System.Numerics;
+using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Audio;
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Content.Animation;
+using Morrowgrit.Game.Content.Art;
 using Morrowgrit.Game.Content.Sound;
 using Morrowgrit.Game.Shell;
+using Morrowgrit.Game.State;
+using Color = Morrowgrit.Engine.Rendering.Color;
 
 namespace Morrowgrit.Game.Scenes;
 
-/// <summary>"Title" (build index 0): the game's name and a touch anywhere to start the game scene.</summary>
+/// <summary>
+/// "Title" (build index 0): the town's backdrop, the game's name on its ribbon, the chosen character, a pulsing touch
+/// prompt over a screen-wide touch control, and on the first run the terms panel above it all.
+/// </summary>
 public sealed class TitleSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Title";
 
+    private static readonly Color Green = Color.Hex("#4CAF50FF");
+    private static readonly Color Blue = Color.Hex("#3D8BE0FF");
+
     public string Name => SceneName;
+
+    public SplashUIManager? Splash { get; private set; }
+    public TitleManager? Title { get; private set; }
+    public GameObject? TermsPanel { get; private set; }
 
     public void Build()
     {
+        Resources.RegisterProvider(new ShellArtProvider());
         // The sound player lives from the title on; the game scene's own copy then removes itself.
         GameSceneBuilder.BuildSoundPlayer();
+        // The splash asks the gamertag generator for the first gamertag, so the generator comes first.
+        GamertagBridge.EnsureCreated();
 
-        var canvas = GameObject.CreateUI("TitleCanvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = Ui.Canvas("TitleCanvas");
+        var bg = Ui.Image(canvas, "TitleBGImage", null, Color.white).Stretch().RaycastTarget(false);
 
-        var touch = GameObject.CreateUI("TouchToStart");
-        touch.transform.SetParent(canvas.transform, false);
-        Stretch(touch);
-        touch.AddComponent<Image>().color = Color.FromBytes(60, 110, 160);
-        var title = new GameObject("TitleManager").AddComponent<TitleManager>();
-        touch.AddComponent<Button>().onClick.AddListener(title.TouchToStart);
+        var touch = Ui.Image(canvas, "TouchToStart", null, Color.clear).Stretch();
+        var touchButton = touch.gameObject.AddComponent<Button>();
+
+        var eng = Ui.Image(canvas, "TitleEng", null, Color.white, 900f, 300f).Anchor(0.5f, 1f).Pos(0, -330).RaycastTarget(false);
+        var name = Ui.Text(eng, "TitleText", "Morrowgrit", 110, Color.white, TextAnchor.MiddleCenter, 640f, 170f).Pos(0, 15).RaycastTarget(false);
+        name.bold = true;
+
+        var player = Ui.Image(canvas, "PlayerAni", null, Color.white, 620f, 620f).Pos(0, -120).RaycastTarget(false);
+        player.preserveAspect = true;
+        var animator = player.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Resources.Load<AnimatorController>(CharacterControllers.PathOf(0));
+        player.gameObject.SetActive(false);
+
+        var sub = Ui.Text(canvas, "SubText", "", 64, Color.white, TextAnchor.MiddleCenter, 900f, 110f).Anchor(0.5f, 0f).Pos(0, 330).RaycastTarget(false);
+        sub.bold = true;
+        LocalizedLabel.On(sub, "Title_TouchToStart");
+        var loading = Ui.Text(canvas, "LoadingText", "", 48, Color.white, TextAnchor.MiddleCenter, 900f, 90f).Anchor(0.5f, 0f).Pos(0, 200).RaycastTarget(false);
+        LocalizedLabel.On(loading, "Title_Loading");
+        loading.gameObject.SetActive(false);
+
+        var titleObj = new GameObject("TitleManager");
+        var startSound = titleObj.AddComponent<AudioSource>();
+        startSound.playOnAwake = false;
+        var title = titleObj.AddComponent<TitleManager>();
+        title.PlayerAni = player.gameObject;
+        title.SubText = sub.gameObject;
+        title.SubTextText = sub;
+        title.LoadingText = loading.gameObject;
+        title.LoadingTextText = loading;
+        title.TitleBGImage = bg.gameObject;
+        title.TitleEng = eng.gameObject;
+        title.audioClips = StartSounds();
+        title.TitleBGImageChange();
+        touchButton.onClick.AddListener(title.PlayStartGameSFX);
+        touchButton.onClick.AddListener(title.TouchToStart);
+        Title = title;
 
         var audio = new GameObject("TitleAudioManager").AddComponent<TitleAudioManager>();
         audio.btnGemEffect = Source(audio.gameObject, "btnGem", 0.8f, loop: false);
         audio.audioChallange = Source(audio.gameObject, "audioChallange", 0.55f, loop: true);
 
-        Label(canvas.transform, "TitleText", "Morrowgrit", 120, new Vector2(0, 300));
-        Label(canvas.transform, "TouchText", "Touch to start", 56, new Vector2(0, -500));
+        var splash = new GameObject("SplashUIManager").AddComponent<SplashUIManager>();
+        splash.playerAni = player.gameObject;
+        splash.playerAniAnimator = animator;
+        splash.titleImg = bg;
+        splash.termsAndConditionsPanel = BuildTermsPanel(splash);
+        splash.Message = BuildMessage();
+        TermsPanel = splash.termsAndConditionsPanel;
+        Splash = splash;
+    }
+
+    /// <summary>The terms panel: the two pages and an accept button; it blocks the touch control beneath it.</summary>
+    private static GameObject BuildTermsPanel(SplashUIManager splash)
+    {
+        var canvas = Ui.Canvas("TermsCanvas", sortingOrder: 200);
+        var backdrop = Ui.Image(canvas, "TermsAndConditionsPanel", null, new Color(0f, 0f, 0f, 0.6f)).Stretch();
+        var pages = backdrop.gameObject.AddComponent<TandCsPanelManager>();
+        var window = Ui.Panel(backdrop, "TermsWindow", Ui.PanelColor, 940f, 1100f);
+        var heading = Ui.Text(window, "Title", "", 72, Ui.TextColor, TextAnchor.MiddleCenter, 840f, 120f).Anchor(0.5f, 1f).Pos(0, -100);
+        heading.bold = true;
+        LocalizedLabel.On(heading, "Terms_Title");
+        var body = Ui.Text(window, "Body", "", 40, Ui.TextColor, TextAnchor.UpperCenter, 820f, 420f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -190);
+        body.horizontalOverflow = HorizontalWrapMode.Wrap;
+        LocalizedLabel.On(body, "Terms_Body");
+        Label(Ui.Button(window, "TermsButton", "", pages.TermsButton, Blue, 380f, 110f, 38).Pos(-200, -180), "Terms_TermsButton");
+        Label(Ui.Button(window, "PrivacyButton", "", pages.PrivacyPolicyButton, Blue, 380f, 110f, 38).Pos(200, -180), "Terms_PrivacyButton");
+        Label(Ui.Button(window, "TermsAcceptButton", "", splash.AcceptTerms, Green, 600f, 130f, 48).Anchor(0.5f, 0f).Pos(0, 120), "Terms_Accept");
+        backdrop.gameObject.SetActive(false);
+        return backdrop.gameObject;
+    }
+
+    private static GameObject BuildMessage()
+    {
+        var canvas = Ui.Canvas("SplashMessageCanvas", sortingOrder: 300);
+        var panel = Ui.Panel(canvas, "Message", new Color(0f, 0f, 0f, 0.7f), 980f, 150f).Anchor(0.5f, 0.62f).RaycastTarget(false);
+        var text = Ui.Text(panel, "Text", "", 40, Color.white, TextAnchor.MiddleCenter, 920f, 130f).RaycastTarget(false);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    private static void Label(Button button, string key)
+    {
+        var text = button.GetComponentInChildren<Text>(true);
+        if (text != null) LocalizedLabel.On(text, key);
+    }
+
+    // Each character's opening line is its start sound.
+    private static AudioClip?[] StartSounds()
+    {
+        var clips = new AudioClip?[4];
+        for (int n = 0; n < clips.Length; n++)
+        {
+            var set = Resources.Load<CharacterSound>(CharacterSound.ResourcePrefix + n);
+            clips[n] = set != null && set.sfx_GameOpening.Length > 0 ? set.sfx_GameOpening[0].clip : null;
+        }
+        return clips;
     }
 
     private static AudioSource Source(GameObject root, string clip, float volume, bool loop)
@@ -49,31 +150,5 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         source.volume = volume;
         source.loop = loop;
         return source;
-    }
-
-    private static void Stretch(GameObject go)
-    {
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
-    }
-
-    private static void Label(Transform parent, string name, string value, int size, Vector2 position)
-    {
-        var go = GameObject.CreateUI(name);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = new Vector2(1000, size * 1.6f);
-        var text = go.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = size;
-        text.bold = true;
-        text.color = Color.white;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
     }
 }

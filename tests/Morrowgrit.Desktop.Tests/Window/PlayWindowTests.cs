@@ -29,7 +29,8 @@ public sealed class PlayWindowTests : IDisposable
         var gold = GoldCounterBand();
 
         // Taps 15 frames apart: well past the hit's 0.1 s, so every one counts.
-        var play = new List<string> { "at 10 tap-name TouchToStart", $"at 40 screenshot {At("before.png")}" };
+        // The first run shows the terms panel over the title; accepting it uncovers the touch control.
+        var play = new List<string> { "at 10 tap-name TermsAcceptButton", "at 20 tap-name TouchToStart", $"at 40 screenshot {At("before.png")}" };
         for (int i = 0; i < 10; i++) play.Add($"at {45 + 15 * i} tap-name TapArea");
         File.WriteAllLines(At("play.txt"), play);
         GameProcess.RunToEnd(_x.Display!, DataDir, "--script", At("play.txt"), "--screenshot", At("after.png"), "--frames", "260");

@@ -45,9 +45,9 @@ public class BindingAndChallengeTests
             Prefs.SetInt("isTown_1_Item_1", 0);
             Prefs.SetInt("isTown_2_Item_13", 1);
             Prefs.SetInt("Town_2_Item_13_Lv", 2);
-            Prefs.SetInt("isChallange", 1);
         });
         var dc = play.Store;
+        dc.isChallange = 1;
         double reward = dc.reward, gold = dc.gold;
         play.Screen.HpBar.maxValue = dc.maxHp;
         play.Screen.HpBar.value = dc.maxHp;

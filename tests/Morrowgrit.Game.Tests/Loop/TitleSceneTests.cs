@@ -11,7 +11,7 @@ public class TitleSceneTests
     [Fact]
     public void A_tap_on_the_title_loads_the_game_scene()
     {
-        using var scene = GameSceneHost.Start();
+        using var scene = GameSceneHost.Start(() => Engine.Storage.Prefs.SetInt("TermsAndConditions", 1));
         var host = scene.Host;
         host.LoadScene(TitleSceneBuilder.SceneName);
         Assert.Equal("Title", SceneManager.GetActiveScene().name);
@@ -27,7 +27,7 @@ public class TitleSceneTests
     [InlineData(2, false)]
     public void The_title_music_plays_only_with_its_switch_on_and_stops_on_the_touch(int isBGMusic, bool plays)
     {
-        using var scene = GameSceneHost.Start(() => Engine.Storage.Prefs.SetInt("isBGMusic", isBGMusic), loadGameScene: false);
+        using var scene = GameSceneHost.Start(() => { Engine.Storage.Prefs.SetInt("isBGMusic", isBGMusic); Engine.Storage.Prefs.SetInt("TermsAndConditions", 1); }, loadGameScene: false);
         var host = scene.Host;
         host.LoadScene(TitleSceneBuilder.SceneName);
         host.Step();

@@ -58,18 +58,21 @@ public class WiringTests
     [Fact]
     public void A_break_in_a_challenge_reaches_the_challenge_manager()
     {
-        using var play = PlayScreen.Start(() => Prefs.SetInt("isChallange", 1));
+        using var play = PlayScreen.Start();
         var challenge = ChallangeMananger.challangeManager!;
         var dc = play.Store;
+        dc.isChallange = 1;
 
+        challenge.isTimeCount = true;
         challenge.timeCount = 20f;
         play.Screen.HpBar.value = dc.maxHp;
         play.Host.Step();
-        Assert.Equal(30f, challenge.timeCount); // a break below the last level buys ten seconds
+        Assert.Equal(30f, challenge.timeCount, 0.05f); // a break below the last level buys ten seconds, less the frame
 
         dc.Thing(1).Lv = 10;
         play.Host.Step(); // the binding takes the new level's values
         challenge.isTimeCount = true;
+        play.Screen.HpBar.maxValue = dc.maxHp; // the break raised the thing's maximum HP
         play.Screen.HpBar.value = dc.maxHp;
         play.Host.Step();
         Assert.False(challenge.isTimeCount);
@@ -175,6 +178,7 @@ public class WiringTests
         var obj = play.Screen.GoldBarModeSaveLoadDateObj!;
         Assert.False(obj.activeSelf);
 
+        play.Screen.GoldBarBar.value = 1f; // a gauge with charge left, or the mode ends in this very step
         play.Store.goldBarMode = 1;
         play.Host.Step();
         Assert.True(obj.activeSelf);

@@ -82,7 +82,9 @@ public class NeighbourServiceTests
     [Fact]
     public void The_challenge_button_is_refused_in_gold_bar_mode_and_while_cooling()
     {
-        using var scene = SoundScene.Start(() => Prefs.SetInt("goldBarMode", 1));
+        using var scene = SoundScene.Start();
+        // Set once the scene runs: the play screen's gauge ends a mode whose gauge is empty on its first frame.
+        DataCtrl.dataCtrl.goldBarMode = 1;
         var challenge = ChallangeMananger.challangeManager!;
         scene.Audio.Clear();
         challenge.ChallangeOn();
@@ -186,17 +188,19 @@ public class ChallengeBreakTests
         panel.SetActive(false);
         challenge.ChllangeClearPanel = panel;
         challenge.timeCount = 40f;
+        challenge.isTimeCount = true;
         scene.Audio.Clear();
 
         challenge.DestroyThing();
         Assert.Equal(45f, challenge.timeCount);
         Assert.Equal(new[] { "effectBreak" }, scene.Audio.Started);
 
-        DataCtrl.dataCtrl.reward = 250;
+        // Stage 1's clear step adds its preset reward, 100, to the thing's reward.
+        DataCtrl.dataCtrl.Thing(1).Reward = 250;
         challenge.isTimeCount = true;
         challenge.ClearStage();
         Assert.False(challenge.isTimeCount);
-        Assert.Equal(2500.0, challenge.clearReward);
+        Assert.Equal(3500.0, challenge.clearReward);
         scene.Host.RunSeconds(0.45f);
         Assert.False(panel.activeSelf);
         scene.Host.RunSeconds(0.1f);

@@ -72,12 +72,10 @@ public class AudioManagerTests
 
     private static (SoundScene Scene, GameObject Fever, Animator Player) FeverScene(int isBGM, int goldBarMode, int isChallange)
     {
-        var scene = SoundScene.Start(() =>
-        {
-            Prefs.SetInt("isBGM", isBGM);
-            Prefs.SetInt("goldBarMode", goldBarMode);
-            Prefs.SetInt("isChallange", isChallange);
-        });
+        var scene = SoundScene.Start(() => Prefs.SetInt("isBGM", isBGM));
+        // After start-up, which ends a mode or a challenge cut off by quitting.
+        Prefs.SetInt("goldBarMode", goldBarMode);
+        Prefs.SetInt("isChallange", isChallange);
         var player = new GameObject("PlayerAni");
         var animator = player.AddComponent<Animator>();
         animator.runtimeAnimatorController = new AnimatorController("Player").AddTrigger("FeverIdleOn_t").AddTrigger("FeverIdleOff_t");

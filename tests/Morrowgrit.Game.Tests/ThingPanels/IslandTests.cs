@@ -41,6 +41,7 @@ public class IslandTests
         using var s = ThingScene.Start(() => Prefs.SetInt("thingStage", 14));
         s.Host.Tap("MapMenuButton");
         s.Host.Step();
+        Morrowgrit.Game.Loop.ClickScreen.clickScreen.GoldBarBar.value = 1f; // charge left, or the mode ends at the next frame
         s.Store.goldBarMode = 1;
         s.Host.Tap(ScreenOf("Town_1_Item_5_Village"));
         Assert.Equal(1, s.Store.BG);

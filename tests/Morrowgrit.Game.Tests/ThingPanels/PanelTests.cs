@@ -188,7 +188,7 @@ public class PanelTests
     [Theory]
     [InlineData(0, 5, 6)]
     [InlineData(-3, 5, 6)]
-    [InlineData(1, 5, 0)]
+    [InlineData(5, 5, 0)]
     [InlineData(0, 1, 2)]
     [InlineData(0, 45, 46)]
     [InlineData(0, 46, 0)]

@@ -43,6 +43,7 @@ public class PictureAndCountTests
         Assert.Equal("Town_1_Item_2_x1", s.ShownPicture);
 
         // Gold-bar mode shows the bar whatever the flags, and leaves the last whole thing's name alone.
+        s.GoldBarBar.value = 1f; // a gauge with charge left, or the mode ends in this very step
         dc.goldBarMode = 1;
         play.Host.Step();
         Assert.Equal("goldbar101", s.ShownPicture);

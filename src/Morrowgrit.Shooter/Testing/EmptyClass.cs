@@ -1,0 +1,5 @@
+namespace AssemblyCSharp;
+
+public class EmptyClass
+{
+}
