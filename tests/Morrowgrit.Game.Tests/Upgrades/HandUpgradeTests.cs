@@ -216,7 +216,7 @@ public class HandUpgradeTests
         s.Store.gold = 1000;
         s.OpenUpgrades();
         Assert.True(Obj("HandUpgradeContent").activeInHierarchy);
-        Assert.Equal(1, Shell.PanelOnOffManager.panelOnOffManager!.HandUpgradePanelNum);
+        Assert.Equal(1, Morrowgrit.Game.Shell.PanelOnOffManager.panelOnOffManager!.HandUpgradePanelNum);
         s.Host.Tap("PowerBtn");
         s.Host.Step();
         Assert.Equal(2, s.Store.power);

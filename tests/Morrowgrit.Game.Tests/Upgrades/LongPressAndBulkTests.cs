@@ -82,7 +82,7 @@ public class LongPressAndBulkTests
         s.Host.RunSeconds(0.5f);
         Assert.Equal(level, s.Store.handHpLvLong);
         Assert.DoesNotContain(s.AllSounds(), n => n.Contains("sfx_HandUpgrade_HP", StringComparison.Ordinal));
-        Assert.Equal(0, Shell.PanelOnOffManager.panelOnOffManager!.HandUpgradePanelNum);
+        Assert.Equal(0, Morrowgrit.Game.Shell.PanelOnOffManager.panelOnOffManager!.HandUpgradePanelNum);
 
         hold.OnPointerDown();
         s.Host.RunSeconds(0.6f);
