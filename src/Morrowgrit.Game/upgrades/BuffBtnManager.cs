@@ -61,6 +61,9 @@ public sealed class BuffBtnManager : Behaviour
     {
         IsBuffPowerCheck();
         IsBuffAutoCheck();
+        // The switches show their stored state after a restart.
+        SetSprite(BuffAutoInfinityBtn, dc.buffAutoKind == 4 ? 1 : 0);
+        SetSprite(BuffAutoBoxPickingBtn, dc.buffAutoBoxPicking == 1 ? 1 : 0);
     }
 
     public void IsBuffPowerCheck()
