@@ -18,6 +18,7 @@ public sealed class PanelOnOffManager : Behaviour
     public static PanelOnOffManager? panelOnOffManager;
 
     public PanelEnum panelEnum = PanelEnum.PLAYING;
+    public int HandUpgradePanelNum;
 
     public int HandUpgradePanelNum;
     public int PlayerInfoPanelNum;

@@ -19,7 +19,13 @@ public sealed class GemManager : Behaviour
     /// <summary>The gem counter on the play screen.</summary>
     public Text? GemText;
 
+    /// <summary>The labels of the 10-, 100- and 1000-gem packs.</summary>
+    public Text? GemToGold10text, GemToGold100text, GemToGold1000text;
+
+    [NonSerialized] private int _labelStage;
+
     private static readonly double[] RewardByStage = BuildTable();
+    private static readonly string[][] PackLabels = BuildLabels();
     [NonSerialized] private int _shownGems = int.MinValue;
 
     protected override void Awake()
@@ -32,6 +38,72 @@ public sealed class GemManager : Behaviour
     {
         UpdateGemText();
         GemToGoldRewardCalculrate();
+        GemToGoldInfoTextUpdate();
+    }
+
+    public void GemToGold100() => Exchange(10, gemToGoldReward);
+    public void GemToGold1000() => Exchange(100, 13 * gemToGoldReward);
+    public void GemToGold10000() => Exchange(1000, 150 * gemToGoldReward);
+
+    private static void Exchange(int gems, double gold)
+    {
+        var d = DataCtrl.dataCtrl;
+        if (d.gold + gold > 0)
+        {
+            if (d.gem >= gems)
+            {
+                d.gem -= gems;
+                d.gold += gold;
+                UpgradeKit.Voice(static s => s.sfx_ExchangeGemToGold);
+                AudioManager.audioManager?.btnGemEffectPlay();
+                return;
+            }
+            UpgradeKit.GemLack();
+        }
+        UpgradeKit.No();
+    }
+
+    /// <summary>The three pack labels for the furthest unlocked stage; a stage outside 1 to 47 keeps them.</summary>
+    public void GemToGoldInfoTextUpdate()
+    {
+        int stage = DataCtrl.dataCtrl != null ? DataCtrl.dataCtrl.thingStage : 1;
+        if (stage < 1 || stage > 47 || stage == _labelStage) return;
+        _labelStage = stage;
+        var labels = PackLabels[stage];
+        if (GemToGold10text != null) GemToGold10text.text = labels[0];
+        if (GemToGold100text != null) GemToGold100text.text = labels[1];
+        if (GemToGold1000text != null) GemToGold1000text.text = labels[2];
+    }
+
+    /// <summary>A pack's fixed label: "130,000" below a million, else at most one decimal and the unit ("1.3M", "15dd").</summary>
+    public static string PackLabel(double gold)
+    {
+        // Decimal arithmetic keeps 1.3M from turning into 1.2M through a base-two quotient.
+        decimal v = (decimal)gold;
+        if (v < 1_000_000m) return v.ToString("#,0", CultureInfo.InvariantCulture);
+        string[] units = { "M", "B", "T", "aa", "bb", "cc", "dd" };
+        v /= 1_000_000m;
+        int u = 0;
+        while (v >= 1000m && u < units.Length - 1)
+        {
+            v /= 1000m;
+            u++;
+        }
+        decimal cut = Math.Floor(v * 10m) / 10m;
+        string figure = cut == Math.Floor(cut) ? cut.ToString("0", CultureInfo.InvariantCulture) : cut.ToString("0.0", CultureInfo.InvariantCulture);
+        return figure + units[u];
+    }
+
+    private static string[][] BuildLabels()
+    {
+        var t = new string[48][];
+        t[0] = new[] { "", "", "" };
+        for (int s = 1; s <= 47; s++)
+        {
+            double r = RewardByStage[s];
+            t[s] = new[] { PackLabel(r), PackLabel(13 * r), PackLabel(150 * r) };
+        }
+        return t;
     }
 
     /// <summary>The gem count with digit grouping; rebuilt only when the count changed.</summary>

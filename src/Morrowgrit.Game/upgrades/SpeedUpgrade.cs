@@ -1,0 +1,58 @@
+using System.Globalization;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.UI;
+using static Morrowgrit.Game.Upgrades.UpgradeKit;
+
+namespace Morrowgrit.Game.Upgrades;
+
+/// <summary>The finish-delay row: the idle delay after a break, bought down for gems in single-precision steps.</summary>
+public sealed class SpeedUpgrade : Behaviour
+{
+    /// <summary>Above this the delay can still be lowered.</summary>
+    public const float MinimalDelay = 0.098f;
+
+    public Text? SpeedBtnText, SpeedLvText, SpeedInfoText;
+    public GameObject? LockImage06;
+    public GameObject? gemImage;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    [NonSerialized] private TextKey _price, _texts;
+
+    public void PurchaseSpeed()
+    {
+        var d = dc;
+        int price = d.speedCost * d.speedLv;
+        if (d.gem >= price && d.speed > MinimalDelay)
+        {
+            d.gem -= price;
+            d.speed -= 0.05f;
+            d.speedLv += 1;
+            Ok();
+            return;
+        }
+        if (d.speedLv <= 18 && d.gem < price) GemLack();
+        No();
+    }
+
+    protected override void Update()
+    {
+        var d = dc;
+        float speed = d.speed;
+        int lv = d.speedLv;
+        int price = lv * d.speedCost;
+        bool open = speed > MinimalDelay;
+        if (SpeedBtnText != null && _price.Changed(open ? price : -1))
+            SpeedBtnText.text = open ? price.ToString(Inv) : T("Word_MinimalDelay");
+        AddPower.Show(LockImage06, !open || d.gem < price);
+        if (!open) AddPower.Show(gemImage, false);
+
+        if (_texts.Changed(lv, speed))
+        {
+            string sec = T("Word_Second");
+            if (SpeedLvText != null) SpeedLvText.text = T("HandUpgradeMenu_FinishDelayText") + "\n<color=#FFFFFF>" + lv.ToString(Inv) + "</color>";
+            if (SpeedInfoText != null)
+                SpeedInfoText.text = T("HandUpgradeMenu_FinishDelayInfoText") + "\n(" + speed.ToString("0.00", Inv) + sec + " -> "
+                    + (speed - 0.05f).ToString("0.00", Inv) + sec + ")";
+        }
+    }
+}
