@@ -20,7 +20,6 @@ public sealed class PanelOnOffManager : Behaviour
     public PanelEnum panelEnum = PanelEnum.PLAYING;
     public int HandUpgradePanelNum;
 
-    public int HandUpgradePanelNum;
     public int PlayerInfoPanelNum;
     public int ThingUpgradePanelNum;
     public int CloneUpgradePanelNum;
