@@ -343,7 +343,7 @@ public sealed partial class GameSceneBuilder
 
     // ---- Menu ------------------------------------------------------------------------------------------------
 
-    /// <summary>Two buttons along the bottom edge, below the bars: the item panel and the town map.</summary>
+    /// <summary>Two buttons of the bottom row, below the bars: the item panel at the left end and the town map at the right.</summary>
     private void BuildThingMenu(ThingUpgrade upgrade, GameObject item, GameObject map, GameObject islands)
     {
         var canvas = Ui.Canvas("ThingMenuCanvas", sortingOrder: 80);
@@ -352,8 +352,8 @@ public sealed partial class GameSceneBuilder
         {
             item.SetActive(true);
             Panels?.OpenPanel(1);
-        }, Green, 380f, 110f, 40).Anchor(0f, 0.5f).Pos(210, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
-        Ui.Button(bar, "MapMenuButton", Word("ItemPanel_Map"), () => OpenMap(upgrade, map, islands), Blue, 380f, 110f, 40)
-            .Anchor(1f, 0.5f).Pos(-210, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, Green, 250f, 110f, 36).Pos(BottomSlot(0), 0).gameObject.tag = IslandSelect.ClickBlockerTag;
+        Ui.Button(bar, "MapMenuButton", Word("ItemPanel_Map"), () => OpenMap(upgrade, map, islands), Blue, 250f, 110f, 36)
+            .Pos(BottomSlot(3), 0).gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 }

@@ -54,7 +54,8 @@ public sealed partial class GameSceneBuilder
         ExchangeTab = BuildExchangeTab(window);
         CloneTab = BuildCloneTab(window);
         GachaTab = BuildGachaTab(window);
-        _upgradeTabs = new[] { HandUpgradeTab, ExchangeTab, CloneTab, GachaTab };
+        EquipmentTab = BuildEquipmentTab(window);
+        _upgradeTabs = new[] { HandUpgradeTab, ExchangeTab, CloneTab, GachaTab, EquipmentTab };
 
         var tabs = new (string Name, string Key, int Tab)[]
         {
@@ -62,13 +63,14 @@ public sealed partial class GameSceneBuilder
             ("ExchangeTabButton", "UpgradePanel_Exchange", 1),
             ("CloneTabButton", "UpgradePanel_Clones", 2),
             ("GachaTabButton", "UpgradePanel_Gacha", 3),
+            ("EquipmentTabButton", "UpgradePanel_Equipment", 4),
         };
         _upgradeTabButtons = new Image[tabs.Length];
         for (int k = 0; k < tabs.Length; k++)
         {
             int tab = tabs[k].Tab;
-            var button = Ui.Button(window, tabs[k].Name, UpText(tabs[k].Key), () => ShowUpgradeTab(tab), UpInfo, 240f, 96f, 36)
-                .Anchor(0.5f, 1f).Pos(-375 + 250 * k, -190);
+            var button = Ui.Button(window, tabs[k].Name, UpText(tabs[k].Key), () => ShowUpgradeTab(tab), UpInfo, 196f, 96f, 32)
+                .Anchor(0.5f, 1f).Pos(-404 + 202 * k, -190);
             _upgradeTabButtons[k] = button.GetComponent<Image>()!;
         }
 
@@ -79,7 +81,7 @@ public sealed partial class GameSceneBuilder
         BuildUpgradeMenu(backdrop.gameObject);
     }
 
-    /// <summary>The upgrade button in the free middle of the bottom row, between the item panel and the map.</summary>
+    /// <summary>The upgrade button of the bottom row, beside the item panel.</summary>
     private void BuildUpgradeMenu(GameObject window)
     {
         var canvas = Ui.Canvas("UpgradeMenuCanvas", sortingOrder: 81);
@@ -88,7 +90,7 @@ public sealed partial class GameSceneBuilder
         {
             window.SetActive(true);
             ShowUpgradeTab(0);
-        }, UpPremium, 250f, 110f, 36).Pos(0, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, UpPremium, 250f, 110f, 36).Pos(BottomSlot(1), 0).gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 
     // Only the hand tab lets the bulk buttons refresh; leaving it stops every held repeater.

@@ -64,12 +64,11 @@ public sealed partial class GameSceneBuilder
 
     private static void BuildTargets(Transform root)
     {
-        // The coin target sits in the gold counter (the play area's own); the gems fly to the top right,
-        // where the gem counter is.
+        // The coin target sits in the gold counter (the play area's own); the gems fly to the gem counter's icon.
         var gemTarget = GameObject.CreateUI("GemDestiPos");
         gemTarget.tag = GemSpawnMove.TargetTag;
         gemTarget.transform.SetParent(root, false);
-        Place(gemTarget, new Vector2(1f, 1f), new Vector2(-80, -215), new Vector2(10, 10));
+        Place(gemTarget, new Vector2(0.5f, 1f), new Vector2(-25, -90), new Vector2(10, 10));
     }
 
     private static void BuildPieces(ClickScreen screen, Transform root)
