@@ -106,7 +106,7 @@ public sealed partial class GameSceneBuilder
         {
             var list = Ui.Node(content, town switch { 1 => "EarthThingAchiveList", 2 => "UniverseThingAchiveList", _ => "GodThingAchiveList" },
                 AchRowW, AchNoteH + 20 * AchRowStep).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -AchListTop);
-            var note = Caption(list, town switch { 1 => "EarthThingText", 2 => "UniverseThingText", _ => "GodThingText" },
+            var note = Caption(list, town switch { 1 => "AchieveEarthThingText", 2 => "AchieveUniverseThingText", _ => "AchieveGodThingText" },
                 "ItemPanel_Town" + town, 36, AchRowW - 40f, AchNoteH - 10f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, 0);
             note.horizontalOverflow = HorizontalWrapMode.Wrap;
             if (town == 2) achieve.UniverseThingText = note;
