@@ -39,6 +39,18 @@ public static class Ui
     {
         var img = Image(parent, name, UiSprites.RoundedRect, color ?? PanelColor, width, height);
         img.type = UI.Image.Type.Sliced;
+        img.blocksTaps = true;
+        return img;
+    }
+
+    /// <summary>
+    /// A full-screen backdrop for a dialog or overlay (translucent dark unless told): it stops every tap, so what is
+    /// shown under it can't be reached while it is open.
+    /// </summary>
+    public static Image Overlay(Component parent, string name, Color? color = null)
+    {
+        var img = Image(parent, name, null, color ?? new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        img.blocksTaps = true;
         return img;
     }
 
