@@ -34,7 +34,7 @@ public sealed partial class GameSceneBuilder
     partial void BuildAchievements()
     {
         var canvas = Ui.Canvas("AchievementsCanvas", sortingOrder: 110);
-        var backdrop = Ui.Image(canvas, "AchievementsPanel", null, ShellBackdrop).Stretch();
+        var backdrop = Ui.Overlay(canvas, "AchievementsPanel", ShellBackdrop);
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var rim = Ui.Panel(backdrop, "AchievementsRim", ShellBrown, 1052f, 1652f).Pos(0, -90);
         var window = Ui.Panel(rim, "AchievementsWindow", Ui.PanelColor, 1040f, 1640f);

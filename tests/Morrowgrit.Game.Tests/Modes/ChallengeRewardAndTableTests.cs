@@ -76,7 +76,8 @@ public class ChallengeAdvertRewardTests
         s.Break();
         s.Host.RunSeconds(0.6f);
         s.Challenge.RewardBtn();
-        Assert.Equal((47, 1, 47), (dc.thingStage, dc.DestroyerLv, dc.BG));
+        // The achievements set the stages cleared from the stage reached at start (45); the clear adds the 46th.
+        Assert.Equal((47, 46, 47), (dc.thingStage, dc.DestroyerLv, dc.BG));
         Assert.Equal("Town_3_Item_20", dc.savedThingKind);
         Assert.Equal((1, 1), (dc.Thing(46).Selected, dc.Thing(46).Lv));
 

@@ -37,7 +37,7 @@ public class HandUpgradeTests
     [Fact]
     public void HandHpGainTakesTheClothesBuffAndPulsesTheHpText()
     {
-        using var s = Start(() => Prefs.SetInt("clothesBuff", 3));
+        using var s = Start(() => Prefs.SetInt("myClothes", 2)); // class F clothes: a buff of 3
         s.Store.gold = 1e6;
         var hpText = Obj("HandHpText");
         var scale = hpText.transform.localScale;

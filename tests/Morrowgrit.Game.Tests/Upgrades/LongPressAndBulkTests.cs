@@ -125,7 +125,7 @@ public class LongPressAndBulkTests
     [Fact]
     public void BulkHpTakesTheClothesBuffAndOneCoinShortChangesNothing()
     {
-        using var s = Start(() => Prefs.SetInt("clothesBuff", 2));
+        using var s = Start(() => Prefs.SetInt("myClothes", 1)); // class G clothes: a buff of 2
         s.Store.gold = 166_750_000 - 1;
         Bulk.HPx100Btn();
         Assert.True(s.ToastShown);
