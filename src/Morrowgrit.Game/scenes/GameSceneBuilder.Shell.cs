@@ -240,7 +240,7 @@ public sealed partial class GameSceneBuilder
         var home = Home;
         button.onClick.AddListener(() => home?.LogAnalyticsEvent("Menu_FreeGems"));
         var label = button.GetComponentInChildren<Text>(true)!;
-        label.text = TextDef.GetText("General", AdsMeditationManager.OfferKey);
+        label.text = LocalizedLabel.Get(AdsMeditationManager.OfferKey);
         offer.AdsMeditationText = label;
 
         var canvas = Ui.Canvas("AdsMeditationCanvas", sortingOrder: 160);

@@ -44,7 +44,7 @@ public sealed class HandUpgrade : Behaviour
             HandHPRestoreBtnText.text = PriceForms.Short(d.handHpRestoreCostLong, HighDigit.RuleC);
         int skillLv = d.skillLv;
         if (SkillUpgradeBtnText != null && _skillCost.Changed(skillLv == 100 ? -1 : d.skillUpgradeCost))
-            SkillUpgradeBtnText.text = skillLv == 100 ? "Max Level" : PriceForms.UpToBillions(d.skillUpgradeCost);
+            SkillUpgradeBtnText.text = skillLv == 100 ? T("HandUpgradeMenu_MaxLevel") : PriceForms.UpToBillions(d.skillUpgradeCost);
         UpdateLevelTexts();
 
         double gold = d.gold;
