@@ -310,6 +310,7 @@ public sealed class OptionCntl : Behaviour
         UpdateBtnUI();
         GamerTagTextUpdate();
         LanguageButtonTextUpdate();
+        UpdateVersionText();
     }
 
     private void GamerTagTextUpdate()

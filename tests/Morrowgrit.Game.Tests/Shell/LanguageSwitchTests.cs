@@ -1,6 +1,7 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Localization;
 using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Shell;
 
 namespace Morrowgrit.Game.Tests.Shell;
 
@@ -89,6 +90,42 @@ public class LanguageSwitchTests
         }
         Assert.True(stale.Count == 0, "English texts after switching to Russian:\n" + string.Join("\n", stale));
     }
+
+    [Fact]
+    public void No_screen_shows_an_english_word_in_japanese()
+    {
+        using var scene = ShellScene.Start();
+        scene.Host.Run(3);
+        Pick("ja");
+        scene.Host.Step();
+        var texts = scene.Services.Localization;
+        // Latin words the Japanese texts use themselves, and the language names, are fine.
+        var allowed = texts.GetKeys("ja", "General").SelectMany(k => LatinWords(Entry(texts, "ja", "General", k)))
+            .Concat(OptionCntl.languageDisplayNames.Values.SelectMany(LatinWords)).ToHashSet(StringComparer.Ordinal);
+        var found = new List<string>();
+        foreach (var (name, open) in Screens)
+        {
+            open(scene);
+            scene.Host.Run(2);
+            // The advert for gems is shown while its panel is open; the gacha reveal while a draw is revealed.
+            foreach (var root in GameWorld.Current!.AllRoots())
+                foreach (var text in root.GetComponentsInChildren<Text>())
+                {
+                    // The gamertag is the player's name, not an interface text.
+                    if (!text.isActiveAndEnabled || text.gameObject.name == "GamerTagText") continue;
+                    foreach (var word in LatinWords(text.text))
+                        if (!allowed.Contains(word)) found.Add($"{name}: {Path(text.transform)} = \"{text.text}\"");
+                }
+            CloseAll();
+            scene.Host.Run(2);
+        }
+        Assert.True(found.Count == 0, "English in the Japanese screens:\n" + string.Join("\n", found.Distinct()));
+    }
+
+    private static IEnumerable<string> LatinWords(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(StripTags(text), "[A-Za-z]{3,}").Select(m => m.Value);
+
+    private static string StripTags(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", "");
 
     // The language panel's own button for the locale, as the player taps it.
     private static void Pick(string code)
