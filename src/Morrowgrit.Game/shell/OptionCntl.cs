@@ -25,7 +25,7 @@ public sealed class OptionCntl : Behaviour
         ["tr"] = "Türkçe",
         ["fr"] = "Français",
         ["it"] = "Italiano",
-        ["pt"] = "Portugués",
+        ["pt"] = "Português",
         ["es-ES"] = "Español",
         ["de"] = "Deutsch",
         ["zh-Hans"] = "简体中文",
@@ -106,7 +106,8 @@ public sealed class OptionCntl : Behaviour
 
     public void LanguageButtonTextUpdate()
     {
-        string code = Prefs.GetString("GameLanguage", "en");
+        // A language given for this run is the one on screen, though the stored one is another.
+        string code = World?.Services.TryGet<LanguageOverride>()?.Code ?? Prefs.GetString("GameLanguage", "en");
         if (languageButtonText != null)
             languageButtonText.text = languageDisplayNames.TryGetValue(code, out var name) ? name : TextDef.GetText("General", "SettingsPanel_UnknownLanguage");
     }
@@ -120,6 +121,7 @@ public sealed class OptionCntl : Behaviour
             Log.Warn("Locale '" + lang + "' not found!");
             return;
         }
+        World?.Services.TryGet<LanguageOverride>()?.End();
         texts.SelectLocale(locale.Code);
         Prefs.SetString("GameLanguage", lang);
         Prefs.Save();

@@ -193,8 +193,8 @@ public sealed class HandUpgrade : Behaviour
         if (HandHpRestoreInfoText != null && _restoreInfo.Changed(restore, healer, bg))
         {
             string sec = T("Word_Second");
-            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + (restore + restore * bg).ToString("0", Inv) + " " + sec
-                + " -> +" + (restore + healer + restore * bg).ToString("0", Inv) + " " + sec + ")";
+            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + Loop.NumberForms.Fixed(restore + restore * bg, "0") + " " + sec
+                + " -> +" + Loop.NumberForms.Fixed(restore + healer + restore * bg, "0") + " " + sec + ")";
         }
 
         int skillLv = d.skillLv;
