@@ -41,8 +41,8 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Directory.CreateDirectory(MainFile); // in the way of every write from now on
         Log.ClearRecent();
 
-        host.LoadScene(0); // the title: its first-run defaults are saved at once, and fail
-        Assert.True(host.RunUntil(() => Notices() == 1, 10));
+        host.LoadScene(0); // the title: its first-run defaults are saved, and fail
+        Assert.True(host.RunUntil(() => Notices() == 1, (int)(60 * (PrefsStore.SaveDelaySeconds + 1))));
         Assert.Equal(TextDef.GetText("General", SaveProblemNotice.TextKey), Shown("SaveNoticeMessage"));
         Assert.Equal(_dir, Shown("SaveNoticeFolder"));
         var texts = host.World.Services.TryGet<LocalizationService>()!;
