@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -10,8 +11,8 @@ namespace Morrowgrit.Engine.Storage;
 
 /// <summary>
 /// Typed key-value preferences kept in memory and written to one JSON file. Main thread only: the frame copies the
-/// entries into a snapshot and a worker turns it into the file, so no frame waits on the disk. Only the quit's
-/// <see cref="Flush"/> writes on the caller's thread.
+/// entries into a snapshot (two array copies) and the writer thread turns it into the file, so no frame waits on the
+/// disk. Only the quit's <see cref="Flush"/> writes on the caller's thread.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
@@ -39,16 +40,21 @@ public sealed class PrefsStore : IDisposable
         public string? Text;
     }
 
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // Slot of each key in the two arrays, which hold the entries without gaps, so a snapshot is two array copies.
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private string[] _keys = new string[64];
+    private Entry[] _values = new Entry[64];
+    private int _count;
     private readonly string? _tempPath;
     private readonly string? _backupPath;
     private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
     private readonly Utf8JsonWriter _writer;
-    private readonly Func<bool> _backgroundWrite;
     private readonly object _fileGate = new();
+    private readonly ManualResetEventSlim _idle = new(true);
 
-    // The entries as they were when the write began; the worker reads only these.
-    private KeyValuePair<string, Entry>[] _snapshot = Array.Empty<KeyValuePair<string, Entry>>();
+    // The entries as they were when the write began; the writer reads only these.
+    private string[] _snapshotKeys = Array.Empty<string>();
+    private Entry[] _snapshotValues = Array.Empty<Entry>();
     private int _snapshotCount;
     private string? _snapshotKeepAside;
 
@@ -58,7 +64,9 @@ public sealed class PrefsStore : IDisposable
     private double _now;
     private double _dirtySince = -1;
     private double _retryAt = double.NegativeInfinity;
-    private Task<bool>? _pending;
+    private bool _inFlight;                 // the main thread's view: a snapshot was handed to the writer
+    private volatile bool _writing;         // the writer's: cleared when that snapshot is on disk or has failed
+    private volatile bool _writtenOk;
     private string? _writeError;
     private string? _workerError;
     private bool _disposed;
@@ -83,7 +91,6 @@ public sealed class PrefsStore : IDisposable
             Indented = false,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         });
-        _backgroundWrite = WriteSnapshot;
     }
 
     public string? FilePath { get; }
@@ -91,13 +98,13 @@ public sealed class PrefsStore : IDisposable
     /// <summary>The folder of the file (null in memory): where the player must look when saving fails.</summary>
     public string? Folder => FilePath == null ? null : Path.GetDirectoryName(FilePath);
 
-    public int Count => _entries.Count;
+    public int Count => _count;
 
     /// <summary>True while a change has not been handed to the file yet.</summary>
     public bool IsDirty => _dirty;
 
     /// <summary>True while a snapshot is being written in the background.</summary>
-    public bool IsWriting => _pending != null;
+    public bool IsWriting => _inFlight;
 
     /// <summary>Why the last write failed, or null after a good one. The changes stay pending and are tried again.</summary>
     public string? WriteError => _writeError;
@@ -139,13 +146,13 @@ public sealed class PrefsStore : IDisposable
     // ---- values ----
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Bits : defaultValue;
+        _index.TryGetValue(key, out var i) && _values[i].Kind == Kind.Int ? _values[i].Bits : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? BitConverter.Int32BitsToSingle(e.Bits) : defaultValue;
+        _index.TryGetValue(key, out var i) && _values[i].Kind == Kind.Float ? BitConverter.Int32BitsToSingle(_values[i].Bits) : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        _index.TryGetValue(key, out var i) && _values[i].Kind == Kind.String ? _values[i].Text! : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, Kind.Int, value, null);
 
@@ -163,29 +170,64 @@ public sealed class PrefsStore : IDisposable
         Put(key, Kind.String, 0, value);
     }
 
-    public bool HasKey(string key) => _entries.ContainsKey(key);
+    public bool HasKey(string key) => _index.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(key)) MarkDirty();
+        if (!_index.Remove(key, out var i)) return;
+        // The last entry moves into the gap.
+        int last = --_count;
+        if (i != last)
+        {
+            _keys[i] = _keys[last];
+            _values[i] = _values[last];
+            _index[_keys[i]] = i;
+        }
+        _keys[last] = null!;
+        _values[last] = default;
+        MarkDirty();
     }
 
     public void DeleteAll()
     {
-        _entries.Clear();
+        ClearEntries();
         MarkDirty();
+    }
+
+    private void ClearEntries()
+    {
+        _index.Clear();
+        Array.Clear(_keys, 0, _count);
+        Array.Clear(_values, 0, _count);
+        _count = 0;
     }
 
     private void Put(string key, Kind kind, int bits, string? text)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool existed);
-        if (existed && slot.Kind == kind && slot.Bits == bits && string.Equals(slot.Text, text, StringComparison.Ordinal))
+        ref var e = ref Slot(key, out bool existed);
+        if (existed && e.Kind == kind && e.Bits == bits && string.Equals(e.Text, text, StringComparison.Ordinal))
             return; // unchanged values written every frame must not keep the file busy
-        slot.Kind = kind;
-        slot.Bits = bits;
-        slot.Text = text;
+        e.Kind = kind;
+        e.Bits = bits;
+        e.Text = text;
         MarkDirty();
+    }
+
+    private ref Entry Slot(string key, out bool existed)
+    {
+        ref int i = ref CollectionsMarshal.GetValueRefOrAddDefault(_index, key, out existed);
+        if (!existed)
+        {
+            if (_count == _keys.Length)
+            {
+                Array.Resize(ref _keys, _count * 2);
+                Array.Resize(ref _values, _count * 2);
+            }
+            i = _count++;
+            _keys[i] = key;
+        }
+        return ref _values[i];
     }
 
     private void MarkDirty()
@@ -211,11 +253,11 @@ public sealed class PrefsStore : IDisposable
     public void Tick(double realtimeSeconds)
     {
         _now = realtimeSeconds;
-        if (_pending is { IsCompleted: true }) Harvest();
+        if (_inFlight && !_writing) Harvest();
         if (!_dirty) return;
         if (FilePath == null) { _dirty = false; return; }
         if (_dirtySince < 0) _dirtySince = realtimeSeconds;
-        if (_pending != null || realtimeSeconds < _retryAt) return;
+        if (_inFlight || realtimeSeconds < _retryAt) return;
         if (!_saveSoon && realtimeSeconds - _dirtySince < SaveDelaySeconds) return;
         StartBackgroundWrite();
     }
@@ -228,8 +270,8 @@ public sealed class PrefsStore : IDisposable
     public bool Save()
     {
         if (FilePath == null) { _dirty = false; return true; }
-        if (_pending is { IsCompleted: true }) Harvest();
-        if (_pending != null)
+        if (_inFlight && !_writing) Harvest();
+        if (_inFlight)
         {
             if (_dirty) _saveSoon = true;
         }
@@ -254,8 +296,8 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Waits for the write in flight, if any; false when it failed. For the quit path and for tests.</summary>
     public bool WaitForWrite()
     {
-        if (_pending == null) return _writeError == null;
-        _pending.Wait();
+        if (!_inFlight) return _writeError == null;
+        _idle.Wait();
         Harvest();
         return _writeError == null;
     }
@@ -272,7 +314,56 @@ public sealed class PrefsStore : IDisposable
     {
         RaiseSaving();
         TakeSnapshot();
-        _pending = Task.Run(_backgroundWrite);
+        _inFlight = true;
+        _writing = true;
+        _idle.Reset();
+        Writer.Enqueue(this);
+    }
+
+    /// <summary>On the writer thread.</summary>
+    private void WriteInBackground()
+    {
+        _writtenOk = WriteSnapshot();
+        _writing = false;
+        _idle.Set();
+    }
+
+    /// <summary>
+    /// One thread for the files of every store, woken per snapshot. Waking a parked thread costs the frame less than
+    /// handing work to the thread pool, and no store keeps a thread of its own alive.
+    /// </summary>
+    private static class Writer
+    {
+        private static readonly ConcurrentQueue<PrefsStore> Queue = new();
+        private static readonly SemaphoreSlim Wake = new(0);
+        private static readonly Lazy<Thread> Thread = new(Start);
+
+        public static void Enqueue(PrefsStore store)
+        {
+            _ = Thread.Value;
+            Queue.Enqueue(store);
+            Wake.Release();
+        }
+
+        private static Thread Start()
+        {
+            var t = new Thread(Run) { IsBackground = true, Name = "preferences writer" };
+            t.Start();
+            return t;
+        }
+
+        private static void Run()
+        {
+            while (true)
+            {
+                Wake.Wait();
+                while (Queue.TryDequeue(out var store))
+                {
+                    try { store.WriteInBackground(); }
+                    catch (Exception ex) { Log.Exception(ex, "preferences writer"); } // the thread must outlive any one store
+                }
+            }
+        }
     }
 
     private void RaiseSaving()
@@ -281,13 +372,17 @@ public sealed class PrefsStore : IDisposable
         catch (Exception ex) { Log.Exception(ex, "preferences: a handler before saving"); }
     }
 
-    /// <summary>Copies the entries for the writer (no allocation once the array is big enough) and clears the dirty mark.</summary>
+    /// <summary>Copies the entries for the writer (no allocation once its arrays are big enough) and clears the dirty mark.</summary>
     private void TakeSnapshot()
     {
-        if (_snapshot.Length < _entries.Count) _snapshot = new KeyValuePair<string, Entry>[Math.Max(64, _entries.Count * 2)];
-        int n = 0;
-        foreach (var pair in _entries) _snapshot[n++] = pair;
-        _snapshotCount = n;
+        if (_snapshotKeys.Length < _count)
+        {
+            _snapshotKeys = new string[_keys.Length];
+            _snapshotValues = new Entry[_keys.Length];
+        }
+        Array.Copy(_keys, _snapshotKeys, _count);
+        Array.Copy(_values, _snapshotValues, _count);
+        _snapshotCount = _count;
         _snapshotKeepAside = _copyKept ? null : _keepAsideWhy;
         _dirty = false;
         _saveSoon = false;
@@ -296,9 +391,8 @@ public sealed class PrefsStore : IDisposable
 
     private void Harvest()
     {
-        var task = _pending!;
-        _pending = null;
-        Finish(task.Result);
+        _inFlight = false;
+        Finish(_writtenOk);
     }
 
     private void Finish(bool ok)
@@ -366,7 +460,8 @@ public sealed class PrefsStore : IDisposable
         w.WriteStartObject("entries");
         for (int i = 0; i < _snapshotCount; i++)
         {
-            var (key, e) = _snapshot[i];
+            var key = _snapshotKeys[i];
+            var e = _snapshotValues[i];
             if (e.Kind == Kind.Float && !float.IsFinite(BitConverter.Int32BitsToSingle(e.Bits)))
             {
                 // JSON has no such number, and it would be refused when read back anyway.
@@ -466,7 +561,7 @@ public sealed class PrefsStore : IDisposable
         }
         if (TryLoadFile(_backupPath!, out var backupReason))
         {
-            Log.Warn($"preferences: loaded {_entries.Count} entries from the backup {_backupPath}");
+            Log.Warn($"preferences: loaded {_count} entries from the backup {_backupPath}");
             _dirty = true; // puts a good main file back soon
             return;
         }
@@ -527,8 +622,8 @@ public sealed class PrefsStore : IDisposable
             return false;
         }
 
-        _entries.Clear();
-        foreach (var (key, entry) in loaded) _entries[key] = entry;
+        ClearEntries();
+        foreach (var (key, entry) in loaded) Slot(key, out _) = entry;
         _loadedBytes = bytes;
         _loadedPath = path;
         if (refused > 0) _keepAsideWhy = refused == 1 ? "1 entry refused" : $"{refused} entries refused";
