@@ -91,6 +91,10 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
         ReadClosingTime();
         WatchSaves();
         for (int i = 0; i < Count; i++) SetPrices(i);
+        Shell.LocalizedLabel.Rebuild(this, () =>
+        {
+            for (int i = 0; i < Count; i++) SetPrices(i);
+        });
     }
 
     protected override void OnDestroy() => StopWatchingSaves();
