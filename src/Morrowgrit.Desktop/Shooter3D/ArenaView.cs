@@ -202,7 +202,8 @@ public sealed class ArenaView : IDisposable
                     break;
                 case Model.GroundRing:
                     var circle = OwnerOf(mr).Circle;
-                    var ring = circle?.glow is { } g ? Vector3.Lerp(tint, Rgb(g.color), 0.7f) : tint;
+                    // The ring takes the faerie's mood from its glow: pale and calm, or red when angry.
+                    var ring = circle?.glow is { } g ? Vector3.Lerp(tint, Rgb(g.color), 0.85f) : tint;
                     DrawMesh(ArenaModels.GroundRing, Matrix4x4.CreateScale(mr.size.X, 1f, mr.size.Z) * Matrix4x4.CreateTranslation(t.position + new Vector3(0f, 0.02f, 0f)), ring, 0f);
                     break;
                 case Model.Player:
