@@ -78,10 +78,7 @@ public sealed partial class AchiveManager
     private void ClaimLocks(DataCtrl d)
     {
         Show(GemLockImages, 0, d.DestroyerLv < d.DestroyerPow);
-        Show(GemLockImages, 1, d.AchivePowerLvLong * 10 > d.addPowerLvLong);
-        Show(GemLockImages, 2, d.AchiveHandHpLvLong * 10 > d.handHpLvLong);
-        Show(GemLockImages, 3, d.AchiveRestoreHpLvLong * 10 > d.handHpRestorLvLong);
-        Show(GemLockImages, 4, d.AchiveCriticalPowerLvLong * 10 > d.criticalPowerLvLong);
+        for (int k = 0; k < 4; k++) Show(GemLockImages, k + 1, !LevelClaimable(d, k));
 
         // The first thing's numbers, for following a claim in the log; written when they change, not every frame.
         var first = d.Thing(1);
@@ -113,13 +110,7 @@ public sealed partial class AchiveManager
         for (int k = 0; k < 4; k++)
         {
             var text = k + 1 < AchieveTexts.Length ? AchieveTexts[k + 1] : null;
-            double target = k switch
-            {
-                0 => d.AchivePowerLvLong,
-                1 => d.AchiveHandHpLvLong,
-                2 => d.AchiveRestoreHpLvLong,
-                _ => d.AchiveCriticalPowerLvLong,
-            } * 10;
+            double target = LevelBase(d, k) * 10;
             if (text != null && _levelKeys[k].Changed(target))
                 text.text = TextDef.GetText("General", LevelWords[k]) + NumberText.FormatDouble(target);
         }

@@ -66,41 +66,53 @@ public sealed partial class AchiveManager : Behaviour
     public void RewardRestoreHp() => TryRestoreHpReward(LevelStep(DataCtrl.dataCtrl.AchiveRestoreHpLvLong));
     public void RewardCriticalPowerLv() => TryCriticalPowerReward(LevelStep(DataCtrl.dataCtrl.AchiveCriticalPowerLvLong));
 
-    private void TryRewardPower(double rewardAmount)
+    private void TryRewardPower(double rewardAmount) => TryLevelReward(0, rewardAmount);
+    private void TryHandHpReward(double rewardAmount) => TryLevelReward(1, rewardAmount);
+    private void TryRestoreHpReward(double increment) => TryLevelReward(2, increment);
+    private void TryCriticalPowerReward(double increment) => TryLevelReward(3, increment);
+
+    // Level row k (power, HP, HP restore, critical power): claimable while its target, base × 10, is reached.
+    private void TryLevelReward(int k, double step)
     {
         var d = DataCtrl.dataCtrl;
-        double b = d.AchivePowerLvLong;
-        if (!(b * 10 <= d.addPowerLvLong)) { Refuse(); return; }
-        d.AchivePowerLvLong = b + rewardAmount;
-        Pay(2);
+        double b = LevelBase(d, k);
+        if (!LevelClaimable(d, k))
+        {
+            Refuse();
+            return;
+        }
+        SetLevelBase(d, k, b + step);
+        Pay(2 + k);
     }
 
-    private void TryHandHpReward(double rewardAmount)
+    /// <summary>The base of level row k (0 power, 1 hand HP, 2 HP restore, 3 critical power); its target is base × 10.</summary>
+    public static double LevelBase(DataCtrl d, int k) => k switch
     {
-        var d = DataCtrl.dataCtrl;
-        double b = d.AchiveHandHpLvLong;
-        if (!(b * 10 <= d.handHpLvLong)) { Refuse(); return; }
-        d.AchiveHandHpLvLong = b + rewardAmount;
-        Pay(3);
+        0 => d.AchivePowerLvLong,
+        1 => d.AchiveHandHpLvLong,
+        2 => d.AchiveRestoreHpLvLong,
+        _ => d.AchiveCriticalPowerLvLong,
+    };
+
+    private static void SetLevelBase(DataCtrl d, int k, double value)
+    {
+        switch (k)
+        {
+            case 0: d.AchivePowerLvLong = value; break;
+            case 1: d.AchiveHandHpLvLong = value; break;
+            case 2: d.AchiveRestoreHpLvLong = value; break;
+            default: d.AchiveCriticalPowerLvLong = value; break;
+        }
     }
 
-    private void TryRestoreHpReward(double increment)
+    /// <summary>The hand-upgrade level that level row k follows, compared in doubles.</summary>
+    public static bool LevelClaimable(DataCtrl d, int k) => LevelBase(d, k) * 10 <= k switch
     {
-        var d = DataCtrl.dataCtrl;
-        double b = d.AchiveRestoreHpLvLong;
-        if (!(b * 10 <= d.handHpRestorLvLong)) { Refuse(); return; }
-        d.AchiveRestoreHpLvLong = b + increment;
-        Pay(4);
-    }
-
-    private void TryCriticalPowerReward(double increment)
-    {
-        var d = DataCtrl.dataCtrl;
-        double b = d.AchiveCriticalPowerLvLong;
-        if (!(b * 10 <= d.criticalPowerLvLong)) { Refuse(); return; }
-        d.AchiveCriticalPowerLvLong = b + increment;
-        Pay(5);
-    }
+        0 => d.addPowerLvLong,
+        1 => d.handHpLvLong,
+        2 => d.handHpRestorLvLong,
+        _ => d.criticalPowerLvLong,
+    };
 
     // Powers of ten exactly as written, so a base of exactly 1e35 is not below the bound 1e35.
     private static readonly double[] Tens = Enumerable.Range(0, 36).Select(k => double.Parse("1e" + k, CultureInfo.InvariantCulture)).ToArray();

@@ -270,4 +270,21 @@ public class AchievementTests
         s.Host.Step();
         Assert.False(badge.activeSelf);
     }
+
+    [Fact]
+    public void The_tutorials_gifts_step_opens_the_real_panel()
+    {
+        using var s = Start(() =>
+        {
+            Prefs.SetInt("Tutorial_CollectGiftGems", 0);
+            Prefs.SetString("power", "10");
+        });
+        // The lit badge asks for the step; its copy of the gifts button stands over the menu.
+        Assert.True(s.Host.RunUntil(() => Obj("Tutorial_GiftsBtn").activeInHierarchy, 300));
+        s.Host.Tap("Tutorial_GiftsBtn");
+        s.Host.Step();
+        Assert.True(TutorialManager.IsDone(Morrowgrit.Game.State.TutorialState.CollectGiftGems));
+        Assert.True(Obj("AchievementsPanel").activeSelf);
+        Assert.Equal(PanelEnum.ACHIVEMENTS, PanelOnOffManager.panelOnOffManager!.panelEnum);
+    }
 }
