@@ -279,7 +279,7 @@ public sealed partial class GameSceneBuilder
         var panel = Ui.Overlay(canvas, "TutorialPanel", new Color(0f, 0f, 0f, 0.5f));
         objects.tutorialPanel = panel.gameObject;
 
-        var realMap = GameObject.Find("MapMenuButton")?.GetComponent<Button>();
+        var realMap = GameWorld.Current!.RequireByName("MapMenuButton").GetComponent<Button>();
         objects.tutorial_MapBtn = TutorialButton(panel, "Tutorial_MapBtn", "Menu_Map", ShellBlue, 1f, -210f, 70f,
             () => TutorialManager.Instance?.MapButtonPressed(), realMap);
         objects.tutorial_UpgradeBtn = TutorialButton(panel, "Tutorial_UpgradeBtn", "Menu_Upgrade", ShellGreen, 0.5f, -390f, 200f,
@@ -364,14 +364,24 @@ public sealed partial class GameSceneBuilder
     private void BuildBadges()
     {
         var badges = new GameObject("CallIconManager").AddComponent<CallIconManager>();
-        badges.CallIconForThing = Badge(GameObject.Find("ItemMenuButton"), "CallIconForThing");
-        badges.CallIconForChallange = Badge(GameObject.Find("MapMenuButton"), "CallIconForChallange");
+        badges.CallIconForThing = Badge(GameWorld.Current!.RequireByName("ItemMenuButton"), "CallIconForThing");
+        badges.CallIconForChallange = Badge(GameWorld.Current!.RequireByName("MapMenuButton"), "CallIconForChallange");
+        badges.CallIconForUpgrade = Badge(GameWorld.Current!.RequireByName("UpgradeMenuButton"), "CallIconForUpgrade");
+        // Nothing lights these two yet; they sit ready at their tabs.
+        badges.CallIconForClone = Badge(GameWorld.Current!.RequireByName("CloneTabButton"), "CallIconForClone");
+        badges.callIconForExchangeImg = Badge(GameWorld.Current!.RequireByName("ExchangeTabButton"), "callIconForExchangeImg");
         badges.CallIconForThing?.SetActive(false);
+        badges.CallIconForUpgrade?.SetActive(false);
+        badges.CallIconForClone?.SetActive(false);
+        badges.callIconForExchangeImg?.SetActive(false);
         Badges = badges;
     }
 
-    /// <summary>A small red dot on a button's top-right corner.</summary>
-    private static GameObject? Badge(GameObject? button, string name)
+    /// <summary>
+    /// A small red dot on a button's top-right corner, hidden or shown by <see cref="CallIconManager"/>. Builders of
+    /// other panels put theirs on with this (the achievements button sets <c>Badges.CallIconForAchieve</c>).
+    /// </summary>
+    public static GameObject? Badge(GameObject? button, string name)
     {
         if (button == null) return null;
         var dot = Ui.Image(button.GetComponent<RectTransform>()!, name, UiSprites.Circle, ShellRed, 48f, 48f).Anchor(1f, 1f).Pos(-12, -12).RaycastTarget(false);
@@ -415,8 +425,18 @@ public sealed partial class GameSceneBuilder
         foreach (var (label, onTap) in actions)
             Ui.Button(scroll.content!, "Cheat" + n++, label, onTap, ShellBlue, 880f, 96f, 36);
 
+        // The developer components beside the menu: a background reload of this scene (A, then the button), pausing
+        // sound and time (P, R) and the daily tasks.
+        var tools = new GameObject("DeveloperComponents");
+        var reload = tools.AddComponent<AsyncLoad>();
+        reload.levelToLoad = Name;
+        tools.AddComponent<GameStateWhileAd>();
+        tools.AddComponent<DailyTaskManager>();
+        Ui.Button(scroll.content!, "Cheat" + n++, "Activate the scene loaded with A", reload.ActivateScene, ShellBlue, 880f, 96f, 36);
+
         backdrop.gameObject.SetActive(false);
         CheatMenu = cheat;
-        Ui.Button(menu, "CheatMenuButton", "DEV", () => backdrop.gameObject.SetActive(true), ShellBrown, 190f, 100f, 36).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -270f);
+        var open = Ui.Button(menu, "CheatMenuButton", "DEV", () => backdrop.gameObject.SetActive(true), ShellBrown, 190f, 100f, 36).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -270f);
+        open.gameObject.AddComponent<ToggleDebugMenu>().debugMenu = backdrop.gameObject;
     }
 }
