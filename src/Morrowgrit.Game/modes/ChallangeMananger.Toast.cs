@@ -87,6 +87,9 @@ public sealed partial class ChallangeMananger
 
     private static string Text(string key) => TextDef.GetText(Table, key);
 
+    /// <summary>A notice of its own words (already looked up), for panels without a toast of their own.</summary>
+    public void MessageText(string text) => ShowMessage(text);
+
     /// <param name="text">null keeps the text the panel already shows</param>
     private void ShowMessage(string? text)
     {

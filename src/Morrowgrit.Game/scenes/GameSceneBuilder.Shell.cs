@@ -146,7 +146,10 @@ public sealed partial class GameSceneBuilder
         else if (!string.IsNullOrEmpty(settings?.CommunityUrl))
             Localize(Ui.Button(window, "CafeButton", "", options.CafeBtn, ShellGreen, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(225, 240), "SettingsPanel_Community");
 
-        var version = Ui.Text(window, "VersionText", "", 32, Ui.TextColor, TextAnchor.MiddleCenter, 880f, 60f).Anchor(0.5f, 0f).Pos(0, 70).RaycastTarget(false);
+        var account = BuildAccountPanels(canvas);
+        Localize(Ui.Button(window, "AccountButton", "", account.OpenSignUpMain, ShellBlue, 430f, 100f, 36).Anchor(0.5f, 0f).Pos(0, 130), "Account_Button");
+
+        var version = Ui.Text(window, "VersionText", "", 32, Ui.TextColor, TextAnchor.MiddleCenter, 880f, 50f).Anchor(0.5f, 0f).Pos(0, 45).RaycastTarget(false);
         options.versionText = version;
 
         options.supportPanel = BuildSupportPanel(canvas, options);
@@ -235,6 +238,55 @@ public sealed partial class GameSceneBuilder
         Localize(Ui.Button(window, "ResetCancelButton", "", options.ResetCancle, ShellBlue, 360f, 115f, 40).Anchor(0.5f, 0f).Pos(-200, 90), "Reset_Cancel");
         backdrop.gameObject.SetActive(false);
         return backdrop.gameObject;
+    }
+
+    // ---- Sign-up and login -------------------------------------------------------------------------------------
+
+    /// <summary>The account panels over the settings: a choice, sign-up with an address, and login.</summary>
+    private AccountPanels BuildAccountPanels(Canvas canvas)
+    {
+        var (main, mainWindow) = Modal(canvas, "signUpMainPanel", 900f, 900f);
+        var account = main.gameObject.AddComponent<AccountPanels>();
+        Caption(mainWindow, "Title", "Account_Title", 64, 800f, 110f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
+        var note = Caption(mainWindow, "Note", "Account_LocalNote", 36, 780f, 200f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -170);
+        note.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Localize(Ui.Button(mainWindow, "SignUpWithEmailButton", "", account.OpenSignUpWithEmail, ShellGreen, 620f, 115f, 40).Anchor(0.5f, 0f).Pos(0, 380), "Account_WithEmail");
+        Localize(Ui.Button(mainWindow, "LoginButton", "", account.OpenLogin, ShellBlue, 620f, 115f, 40).Anchor(0.5f, 0f).Pos(0, 245), "Account_Login");
+        Localize(Ui.Button(mainWindow, "SignUpLaterButton", "", account.CloseWithoutSignUp, ShellRed, 620f, 115f, 40).Anchor(0.5f, 0f).Pos(0, 110), "Account_Later");
+
+        (Image Backdrop, InputField Email, InputField Password) Form(string name, string titleKey, string submitKey, Action submit)
+        {
+            var (backdrop, window) = Modal(canvas, name, 900f, 820f);
+            // Clear of the close button on the right.
+            Caption(window, "Title", titleKey, 56, 640f, 110f).Anchor(0.5f, 1f).Pos(-50, -90).Bold();
+            Ui.Button(window, name + "CloseButton", "X", account.OpenSignUpMain, ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
+            var email = Ui.InputField(window, name + "Email", "", 40, 80, 760f, 110f).Anchor(0.5f, 1f).Pos(0, -260);
+            (email.placeholder as Text)?.Localized("Account_Email");
+            var password = Ui.InputField(window, name + "Password", "", 40, 64, 760f, 110f).Anchor(0.5f, 1f).Pos(0, -400);
+            (password.placeholder as Text)?.Localized("Account_Password");
+            password.isPassword = true;
+            Localize(Ui.Button(window, name + "Submit", "", submit, ShellGreen, 520f, 120f, 44).Anchor(0.5f, 0f).Pos(0, 110), submitKey);
+            backdrop.gameObject.SetActive(false);
+            return (backdrop, email, password);
+        }
+
+        var signUp = Form("signUpWithEmailPanel", "Account_WithEmail", "Account_SignUp", account.SubmitSignUp);
+        var login = Form("loginPanel", "Account_Login", "Account_Login", account.SubmitLogin);
+        account.signUpMainPanel = main.gameObject;
+        account.signUpWithEmailPanel = signUp.Backdrop.gameObject;
+        account.loginPanel = login.Backdrop.gameObject;
+        account.signUpEmail = signUp.Email;
+        account.signUpPassword = signUp.Password;
+        account.loginEmail = login.Email;
+        account.loginPassword = login.Password;
+        main.gameObject.SetActive(false);
+        if (Home != null)
+        {
+            Home.signUpMainPanel = main.gameObject;
+            Home.signUpWithEmailPanel = signUp.Backdrop.gameObject;
+            Home.loginPanel = login.Backdrop.gameObject;
+        }
+        return account;
     }
 
     // ---- Gems for an advert -----------------------------------------------------------------------------------
