@@ -21,14 +21,8 @@ public sealed class CriticalPercentageUpgradeManager : Behaviour
     {
         var d = DataCtrl.dataCtrl;
         double price = d.criticalPercentageCost;
-        if (d.gold >= price && d.criticalPercentage < Cap)
+        if (AddPower.TryBuyCriticalPercentage(d))
         {
-            d.gold -= price;
-            d.criticalPercentage += 1;
-            double step = d.criticalPercentageCostPowLong;
-            d.criticalPercentageCost = price + step;
-            d.criticalPercentageCostPowLong = step + 100;
-            d.criticalPercentageLv += 1;
             Ok();
         }
         else if (d.gold < price && d.criticalPercentage < Cap)
