@@ -46,13 +46,13 @@ public sealed class AccountPanels : Behaviour
         var toast = ChallangeMananger.challangeManager;
         if (!IsEmail(email?.text))
         {
-            toast?.MessageText(TextDef.GetText("General", "Word_InvalidEmail"));
+            toast?.MessageText(static () => TextDef.GetText("General", "Word_InvalidEmail"));
             AudioManager.audioManager?.btnNoEffectPlay();
             return;
         }
         if ((password?.text ?? "").Length < MinPasswordLength)
         {
-            toast?.MessageText(TextDef.GetText("General", "Word_PasswordFormatWrong") + "\n" + TextDef.GetText("General", "Word_PasswordMin6Char"));
+            toast?.MessageText(static () => TextDef.GetText("General", "Word_PasswordFormatWrong") + "\n" + TextDef.GetText("General", "Word_PasswordMin6Char"));
             AudioManager.audioManager?.btnNoEffectPlay();
             return;
         }
