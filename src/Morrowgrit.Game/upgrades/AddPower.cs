@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morrowgrit.Game.State;
 using System.Numerics;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.UI;
@@ -24,7 +25,8 @@ public sealed class AddPower : Behaviour
     public GameObject? CriticalPerBtnGoldImg;
 
     private const int CriticalCap = 1000;
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
 
     [NonSerialized] private Vector3 _powerTextScale = Vector3.One;
     [NonSerialized] private TextKey _powerLv, _powerInfo, _powerCost, _critPowerCost, _critPower, _critPerCost, _critPerLv, _critPerInfo;
@@ -198,8 +200,8 @@ public sealed class AddPower : Behaviour
         if (CriticalPowerInfoText != null)
         {
             string word = T("Word_Power");
-            CriticalPowerInfoText.text = T("HandUpgradeMenu_CriticalPowerInfoText") + "\n(" + word + " x" + cp.ToString("0.0", Inv)
-                + " -> " + word + " x" + (cp + 0.1f).ToString("0.0", Inv) + ")";
+            CriticalPowerInfoText.text = T("HandUpgradeMenu_CriticalPowerInfoText") + "\n(" + word + " x" + cp.ToString("0.0", Num)
+                + " -> " + word + " x" + (cp + 0.1f).ToString("0.0", Num) + ")";
         }
     }
 
@@ -220,7 +222,7 @@ public sealed class AddPower : Behaviour
         int lv = d.criticalPercentageLv;
         if (CriticalPercentageLvText != null && _critPerLv.Changed(lv <= 991 ? lv : 992))
             CriticalPercentageLvText.text = lv <= 991
-                ? T("HandUpgradeMenu_CriticalPerText") + "\n<color=#FFFFFF>" + lv.ToString(Inv) + "</color>"
+                ? T("HandUpgradeMenu_CriticalPerText") + "\n<color=#FFFFFF>" + lv.ToString(Num) + "</color>"
                 : T("HandUpgradeMenu_CriticalPerText") + " \n<color=#FFFFFF>991</color>";
 
         int chance = d.criticalPercentage;
@@ -234,8 +236,8 @@ public sealed class AddPower : Behaviour
         else if (CriticalPercentageInfoText != null && _critPerInfo.Changed(chance))
         {
             float tenth = chance * 0.1f;
-            CriticalPercentageInfoText.text = T("HandUpgradeMenu_CriticalPerInfoText") + "\n(" + tenth.ToString("0.0", Inv) + "% -> "
-                + (tenth + 0.1f).ToString("0.0", Inv) + "%)";
+            CriticalPercentageInfoText.text = T("HandUpgradeMenu_CriticalPerInfoText") + "\n(" + tenth.ToString("0.0", Num) + "% -> "
+                + (tenth + 0.1f).ToString("0.0", Num) + "%)";
         }
     }
 
