@@ -92,4 +92,17 @@ public static class NumberForms
 
     /// <summary>"{0:#,###0}": nearest whole number, grouped, at least one digit.</summary>
     public static string Grouped(double v) => v.ToString("#,###0", Num);
+
+    /// <summary>
+    /// A fixed-point figure ("0.00", "0.0", "0") that never reads "-0.00": a value that rounds to zero shows as zero,
+    /// however small a float error made it below.
+    /// </summary>
+    public static string Fixed(double value, string format)
+    {
+        var text = value.ToString(format, Num);
+        if (text.Length < 2 || text[0] != '-') return text;
+        for (int i = 1; i < text.Length; i++)
+            if (text[i] is >= '1' and <= '9') return text;
+        return text.Substring(1);
+    }
 }
