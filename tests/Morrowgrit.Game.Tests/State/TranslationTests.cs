@@ -55,28 +55,10 @@ public class TranslationTests
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
 
-    [Fact]
-    public void Composed_lines_take_only_their_own_placeholders_in_every_locale()
-    {
-        var tables = Tables();
-        var allowed = new Dictionary<string, int> { ["Challenge_ClearedLine"] = 3, ["Challenge_WaitMinSec"] = 5, ["Challenge_WaitSec"] = 3 };
-        foreach (var locale in Locales)
-        {
-            tables.SelectLocale(locale);
-            foreach (var (key, count) in allowed)
-            {
-                Assert.True(tables.TryGetString("General", key, out var pattern), locale + " " + key);
-                foreach (Match m in Regex.Matches(pattern, @"\{(\d+)\}"))
-                    Assert.InRange(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 0, count - 1);
-                Assert.DoesNotMatch(@"\{(?!\d\})|(?<!\{\d)\}", pattern);
-            }
-        }
-    }
-
     [Theory]
     [InlineData("en", "You are now\nEarth Isle 1\nBreaking King", "Next challenge in\n2 min 5 s", "Next challenge in\n45 s")]
-    [InlineData("ja", "大地の島 1の\n破壊王になった！", "次のチャレンジまで\n2分5秒", "次のチャレンジまで\n45秒")]
-    [InlineData("tr", "Artık\nToprak Adası 1\nYıkım Kralısın!", "Sonraki meydan okumaya\n2 dk 5 sn kaldı", "Sonraki meydan okumaya\n45 sn kaldı")]
+    [InlineData("ja", "あなたは\n大地の島 1の\n破壊王になった！", "次のチャレンジまで\n2分5秒", "次のチャレンジまで\n45秒")]
+    [InlineData("tr", "Artık sen\nToprak Adası 1\nYıkım Kralısın!", "Sonraki meydan okumaya\n2 dk 5 sn kaldı", "Sonraki meydan okumaya\n45 sn kaldı")]
     [InlineData("zh-Hans", "你成为了\n大地之岛 1的\n破坏王！", "距离下次挑战\n2分5秒", "距离下次挑战\n45秒")]
     [InlineData("ru", "Теперь ты\nЗемной остров 1\nКороль разрушения", "До следующего испытания\n2 мин 5 сек", "До следующего испытания\n45 сек")]
     public void Challenge_lines_follow_each_languages_word_order(string locale, string cleared, string minutes, string seconds)

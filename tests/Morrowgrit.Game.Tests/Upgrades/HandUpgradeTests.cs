@@ -261,7 +261,7 @@ public class HandUpgradeCultureTests
         s.Store.speed = speed;
         s.OpenUpgrades();
         s.Host.Step();
-        Assert.EndsWith("(0.05" + T("Word_Second") + " -> 0.00" + T("Word_Second") + ")", Text("SpeedInfoText"));
+        Assert.EndsWith("(0.05 " + T("Word_Second") + " -> 0.00 " + T("Word_Second") + ")", Text("SpeedInfoText"));
     }
 
     [Fact]
