@@ -64,7 +64,8 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Assert.Equal(0, Notices()); // shown for a while, then gone
         Assert.NotNull(host.Store.WriteError);
         Assert.True(Log.Recent().Count(e => e.Level == LogLevel.Error && e.Message.Contains(MainFile)) is >= 3 and <= 8);
-        Assert.Single(Log.Recent(), e => e.Message.StartsWith("told the player", StringComparison.Ordinal));
+        // The log is shared with tests running beside this one: count only this folder's lines.
+        Assert.Single(Log.Recent(), e => e.Message.StartsWith("told the player", StringComparison.Ordinal) && e.Message.Contains(_dir, StringComparison.Ordinal));
 
         Directory.Delete(MainFile);
         DataCtrl.dataCtrl.gold = 123456;
