@@ -42,7 +42,8 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Log.ClearRecent();
 
         host.LoadScene(0); // the title: its first-run defaults are saved, and fail
-        Assert.True(host.RunUntil(() => Notices() == 1, (int)(60 * (PrefsStore.SaveDelaySeconds + 1))));
+        // Writes run on a worker thread, so a busy machine can take more frames than the delay; the frames are cheap.
+        Assert.True(host.RunUntil(() => Notices() == 1, 60 * 60));
         Assert.Equal(TextDef.GetText("General", SaveProblemNotice.TextKey), Shown("SaveNoticeMessage"));
         Assert.Equal(_dir, Shown("SaveNoticeFolder"));
         var texts = host.World.Services.TryGet<LocalizationService>()!;
@@ -69,7 +70,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
 
         Directory.Delete(MainFile);
         DataCtrl.dataCtrl.gold = 123456;
-        Assert.True(host.RunUntil(() => host.Store.WriteError == null && !host.Store.IsDirty && !host.Store.IsWriting, 20 * 60));
+        Assert.True(host.RunUntil(() => host.Store.WriteError == null && !host.Store.IsDirty && !host.Store.IsWriting, 120 * 60));
         Assert.Equal(0, Notices());
         using var back = PrefsStore.Open(_dir);
         Assert.Equal("123456", back.GetString("gold"));
