@@ -39,7 +39,8 @@ public class TranslationTests
             tables.SelectLocale(locale.Name);
             foreach (var key in tables.GetKeys(locale.Name, "General"))
             {
-                if (key.EndsWith("ItemName", StringComparison.Ordinal)) continue; // names of things are names, not terms
+                // Names of things are names, not terms; so are the achievement rows that carry them.
+                if (key.EndsWith("ItemName", StringComparison.Ordinal) || key.EndsWith("VillageNameWordItems", StringComparison.Ordinal)) continue;
                 var text = tables.GetString("General", key);
                 foreach (var term in locale.Value.EnumerateArray())
                 foreach (var variant in term.GetProperty("avoid").EnumerateArray())
