@@ -128,7 +128,7 @@ public sealed partial class GameSceneBuilder
     private void BuildBoxRewardPanel(ClickScreen screen)
     {
         var canvas = Ui.Canvas("RandomBoxCanvas", sortingOrder: 300);
-        var panelRoot = Ui.Image(canvas, "RandomBoxRewardPanel", null, Backdrop).Stretch();
+        var panelRoot = Ui.Overlay(canvas, "RandomBoxRewardPanel", Backdrop);
         var panel = Ui.Panel(panelRoot, "Panel", Cream, 840, 780);
         Title(panel, "Title", "RandomBox_Title", 72).Anchor(0.5f, 1f).Pos(0, -90);
 
@@ -158,7 +158,7 @@ public sealed partial class GameSceneBuilder
     private void BuildExitPanel(ClickScreen screen)
     {
         var canvas = Ui.Canvas("ExitCanvas", sortingOrder: 450);
-        var panelRoot = Ui.Image(canvas, "ExitPanel", null, Backdrop).Stretch();
+        var panelRoot = Ui.Overlay(canvas, "ExitPanel", Backdrop);
         var panel = Ui.Panel(panelRoot, "Panel", Cream, 840, 560);
         var question = Title(panel, "Question", "ExitPanel_Question", 56).Pos(0, 90);
         question.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -65,6 +65,7 @@ public sealed partial class GameSceneBuilder
         var canvas = Ui.Canvas("MessageCanvas", sortingOrder: 500);
         var panel = Ui.Panel(canvas, "Message", new Color(0f, 0f, 0f, 0.7f), 980f, 150f)
             .Anchor(0.5f, 0.62f).RaycastTarget(false);
+        panel.blocksTaps = false;
         var text = Ui.Text(panel, "Text", "", 40, Color.white, TextAnchor.MiddleCenter, 920f, 130f).RaycastTarget(false);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         panel.gameObject.SetActive(false);
@@ -147,7 +148,7 @@ public sealed partial class GameSceneBuilder
 
         // The clear and fail panels lie over everything but the toast and swallow every tap beneath them.
         var panels = Ui.Canvas("ChallengeResultCanvas", sortingOrder: 150);
-        var clear = Ui.Image(panels, "ChllangeClearPanel", null, ChallengeShade).Stretch();
+        var clear = Ui.Overlay(panels, "ChllangeClearPanel", ChallengeShade);
         var clearWindow = ChallengeWindow(clear, "ClearWindow", 920f, 1060f);
         Ui.Text(clearWindow, "Title", ChallengeWord("Challenge_ClearTitle"), 88, ChallengeAccept, TextAnchor.MiddleCenter, 860f, 130f).Anchor(0.5f, 1f).Pos(0, -110).Bold();
         var result = Ui.Text(clearWindow, "ResultText", "", 44, Ui.TextColor, TextAnchor.MiddleCenter, 840f, 480f).Pos(0, 70);
@@ -159,7 +160,7 @@ public sealed partial class GameSceneBuilder
         clear.gameObject.SetActive(false);
         challenge.ChllangeClearPanel = clear.gameObject;
 
-        var fail = Ui.Image(panels, "ChllangeFailPanel", null, ChallengeShade).Stretch();
+        var fail = Ui.Overlay(panels, "ChllangeFailPanel", ChallengeShade);
         var failWindow = ChallengeWindow(fail, "FailWindow", 880f, 720f);
         Ui.Text(failWindow, "Title", ChallengeWord("Challenge_FailTitle"), 88, ChallengeClose, TextAnchor.MiddleCenter, 820f, 130f).Anchor(0.5f, 1f).Pos(0, -110).Bold();
         var body = Ui.Text(failWindow, "Body", ChallengeWord("Challenge_FailBody"), 40, Ui.TextColor, TextAnchor.MiddleCenter, 780f, 220f).Pos(0, 20);

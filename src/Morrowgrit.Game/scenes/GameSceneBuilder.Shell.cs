@@ -75,7 +75,7 @@ public sealed partial class GameSceneBuilder
     // A dark backdrop over the whole screen with a cream window; the backdrop takes the taps beneath it.
     private static (Image Backdrop, Image Window) Modal(Canvas canvas, string name, float width, float height)
     {
-        var backdrop = Ui.Image(canvas, name, null, ShellBackdrop).Stretch();
+        var backdrop = Ui.Overlay(canvas, name, ShellBackdrop);
         Ui.Panel(backdrop, name + "Rim", ShellBrown, width + 16f, height + 16f).RaycastTarget(false);
         var window = Ui.Panel(backdrop, name + "Window", Ui.PanelColor, width, height);
         return (backdrop, window);
@@ -268,7 +268,7 @@ public sealed partial class GameSceneBuilder
         var bottom = Ui.Image(canvas, "BottomPanelFull", null, new Color(0.1f, 0.07f, 0.05f, 0.92f), 1080f, 150f).Anchor(0.5f, 0f).Pivot(0.5f, 0f);
         objects.bottomPanelFull = bottom.gameObject;
 
-        var panel = Ui.Image(canvas, "TutorialPanel", null, new Color(0f, 0f, 0f, 0.5f)).Stretch();
+        var panel = Ui.Overlay(canvas, "TutorialPanel", new Color(0f, 0f, 0f, 0.5f));
         objects.tutorialPanel = panel.gameObject;
 
         var realMap = GameObject.Find("MapMenuButton")?.GetComponent<Button>();

@@ -55,7 +55,7 @@ public sealed partial class GameSceneBuilder
     private GameObject BuildItemUpgradePanel(ThingUpgrade upgrade)
     {
         var canvas = Ui.Canvas("ItemUpgradeCanvas", sortingOrder: 100);
-        var backdrop = Ui.Image(canvas, "ItemUpgradePanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        var backdrop = Ui.Overlay(canvas, "ItemUpgradePanel");
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var window = Ui.Panel(backdrop, "ItemUpgradeWindow", Ui.PanelColor, 1040f, 1760f).Pos(0, -20);
         Ui.Text(window, "Title", Word("ItemPanel_Title"), 72, Ui.TextColor, TextAnchor.MiddleCenter, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -75).Bold();
@@ -213,6 +213,7 @@ public sealed partial class GameSceneBuilder
     {
         var canvas = Ui.Canvas("TownMapCanvas", sortingOrder: 90);
         var panel = Ui.Image(canvas, "TownMapPanel", null, MapBack).Stretch();
+        panel.tapsReachWorld = true;
         Ui.Text(panel, "Title", Word("ItemPanel_Map"), 72, Color.white, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -70).RaycastTarget(false).Bold();
 
         var islandsRoot = new GameObject("TownMapIslands");

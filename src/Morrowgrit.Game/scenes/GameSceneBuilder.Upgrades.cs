@@ -43,7 +43,7 @@ public sealed partial class GameSceneBuilder
     {
         Resources.RegisterProvider(new UpgradesArt.Provider());
         var canvas = Ui.Canvas("UpgradeCanvas", sortingOrder: 100);
-        var backdrop = Ui.Image(canvas, "UpgradePanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        var backdrop = Ui.Overlay(canvas, "UpgradePanel");
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var rim = Ui.Panel(backdrop, "UpgradeWindowRim", UpRim, 1052f, 1772f).Pos(0, -20);
         var window = Ui.Panel(rim, "UpgradeWindow", Ui.PanelColor, 1040f, 1760f);
@@ -426,7 +426,7 @@ public sealed partial class GameSceneBuilder
     private void BuildCloneRewardPanel(CloneManager manager)
     {
         var canvas = Ui.Canvas("CloneRewardCanvas", sortingOrder: 150);
-        var backdrop = Ui.Image(canvas, "cloneRewardPanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        var backdrop = Ui.Overlay(canvas, "cloneRewardPanel");
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var rim = Ui.Panel(backdrop, "CloneRewardRim", UpRim, 872f, 772f);
         var panel = Ui.Panel(rim, "CloneRewardWindow", Ui.PanelColor, 860f, 760f);

@@ -94,7 +94,7 @@ public class HandUpgradeTests
         s.Host.Step();
         Assert.Equal(1000, s.Store.criticalPercentage);
         Assert.Equal(1081, s.Store.criticalPercentageLv);
-        Assert.EndsWith(" \n<color=#FFFFFF>991</color>", Add.CriticalPercentageLvText!.text);
+        Assert.EndsWith(" \n<color=#1F5FA8>991</color>", Add.CriticalPercentageLvText!.text);
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public class HandUpgradeCultureTests
             s.Store.maxHandHp = 112.5f;
             s.OpenUpgrades();
             s.Host.Step();
-            Assert.EndsWith("<color=#FFFFFF>12,345</color>", Text("PowerLvText"));
+            Assert.EndsWith("<color=#1F5FA8>12,345</color>", Text("PowerLvText"));
             Assert.EndsWith("(" + T("Word_Power") + " x1.1 -> " + T("Word_Power") + " x1.2)", Text("CriticalPowerInfoText"));
             Assert.EndsWith("(1.0% -> 1.1%)", Text("CriticalPercentageInfoText"));
             Assert.EndsWith("(112.5 -> 122.5)", Text("HandHpInfoText"));
