@@ -77,9 +77,10 @@ public sealed class BugFixManager : Behaviour
         int form = dc.criticalPercentage < CriticalCap ? 0 : 1;
         if (form == _shownCaption) return;
         _shownCaption = form;
-        var label = CriticalMaxLvText.GetComponent<LocalizedLabel>() ?? LocalizedLabel.On(CriticalMaxLvText, "");
-        label.key = form == 0 ? CriticalMaxButtonKey : "Word_MaximumProbability";
-        label.Apply();
+        string key = form == 0 ? CriticalMaxButtonKey : "Word_MaximumProbability";
+        var label = CriticalMaxLvText.GetComponent<LocalizedLabel>();
+        if (label == null) LocalizedLabel.On(CriticalMaxLvText, key);
+        else label.SetKey(key);
     }
 
     public const string CriticalMaxButtonKey = "BugFix_CriticalMaxButton";
