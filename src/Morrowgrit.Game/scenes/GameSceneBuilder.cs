@@ -25,6 +25,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildUpgrades();
         BuildProgress();
         BuildShell();
+        BuildRepair();
         BuildAchievements();
         BuildUi();
         // Cross-subsystem references, once every object exists.
