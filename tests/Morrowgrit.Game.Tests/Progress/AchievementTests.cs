@@ -277,6 +277,7 @@ public class AchievementTests
         using var s = Start(() =>
         {
             Prefs.SetInt("Tutorial_CollectGiftGems", 0);
+            Prefs.SetString("addPowerLvLong", "10");
             Prefs.SetString("power", "10");
         });
         // The lit badge asks for the step; its copy of the gifts button stands over the menu.
