@@ -28,6 +28,18 @@ public sealed class Text : Graphic
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public float lineSpacing = 1f;
     public bool supportRichText = true;
+
+    /// <summary>
+    /// A rim of this colour around every letter (none while its alpha is 0 or <see cref="outlineWidth"/> is 0): what
+    /// keeps a number floating over the play area readable on light and dark ground alike.
+    /// </summary>
+    public Color outlineColor = Color.clear;
+
+    /// <summary>Rim width in reference pixels.</summary>
+    public float outlineWidth;
+
+    /// <summary>Whether the text is drawn with a rim.</summary>
+    public bool HasOutline => outlineWidth > 0f && outlineColor.a > 0f;
     /// <summary>Shrinks the text, down to <see cref="resizeTextMinSize"/>, until it fits its rectangle; it never grows past <see cref="fontSize"/>.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
@@ -121,6 +133,12 @@ public sealed class Text : Graphic
         Height = height,
     };
 
+    private static readonly Vector2[] RimOffsets =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
     internal override void Populate(RenderList list, float groupAlpha)
     {
         if (_text.Length == 0) return;
@@ -141,6 +159,22 @@ public sealed class Text : Graphic
         float scale = up.Length();
         float rotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
         var origin = new Vector2(p0.X, p0.Y);
+        if (HasOutline)
+        {
+            var rim = outlineColor;
+            rim.a *= baseColor.a;
+            float w = outlineWidth * scale;
+            for (int k = 0; k < RimOffsets.Length; k++)
+            {
+                var offset = RimOffsets[k] * w;
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var run = runs[i];
+                    var pos = origin + offset + right * run.X - up * run.Top;
+                    list.AddText(_text, run.Start, run.Length, pos, run.FontSize * scale, run.LineHeight * scale, rim, run.Bold, rotation);
+                }
+            }
+        }
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];

@@ -215,6 +215,9 @@ public sealed partial class GameSceneBuilder
     {
         var text = Label(name, parent, Vector2.Zero, new Vector2(900, 100), fontSize, color, TextAnchor.MiddleCenter);
         text.bold = true;
+        // The numbers float over sky, ground and the thing alike: a dark rim keeps them readable on all of them.
+        text.outlineColor = Color.FromBytes(45, 28, 16);
+        text.outlineWidth = 4f;
         var body = text.gameObject.AddComponent<Rigidbody2D>();
         // Light enough that the one push lifts the number a few hundred reference pixels over its life.
         body.mass = 0.001f;

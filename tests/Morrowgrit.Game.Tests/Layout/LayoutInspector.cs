@@ -83,9 +83,10 @@ public static class LayoutInspector
                 findings.Add(new(locale, screen, s.Path, label, $"runs off the screen ({min.X:0},{min.Y:0})-({max.X:0},{max.Y:0})"));
             float worst = float.MaxValue;
             float size = 0f;
+            Color? rim = s.Text.HasOutline ? s.Text.outlineColor : null;
             foreach (var run in s.Runs)
             {
-                float c = Contrast(items, clips, list.Background, run);
+                float c = Contrast(items, clips, list.Background, run, rim);
                 if (c < worst) { worst = c; size = run.Size; }
             }
             float needed = size >= LargeText ? LargeContrast : NormalContrast;
@@ -167,7 +168,8 @@ public static class LayoutInspector
     }
 
     // The worst contrast along the run's middle line.
-    private static float Contrast(RenderItem[] items, Vector4?[] clips, Color background, (int Item, Vector2 Min, Vector2 Max, float Size) run)
+    // A rimmed text is read against its own rim, whatever lies behind.
+    private static float Contrast(RenderItem[] items, Vector4?[] clips, Color background, (int Item, Vector2 Min, Vector2 Max, float Size) run, Color? rim)
     {
         float worst = float.MaxValue;
         float y = (run.Min.Y + run.Max.Y) * 0.5f;
@@ -176,6 +178,7 @@ public static class LayoutInspector
             var p = new Vector2(run.Min.X + (run.Max.X - run.Min.X) * (0.1f + 0.2f * k), y);
             var behind = Opaque(background);
             for (int i = 0; i < run.Item; i++) behind = Over(Sample(items, clips, i, p), behind);
+            if (rim is { } r) behind = Over(r, behind);
             var ink = Over(items[run.Item].Color, behind);
             for (int i = run.Item + 1; i < items.Length; i++)
             {

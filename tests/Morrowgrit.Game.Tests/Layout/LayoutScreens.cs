@@ -112,6 +112,13 @@ public static class LayoutScreens
             s.Find<SideKickRewarPanel>("SideKickRewarPanel").SideKickRewardPanel_Update(true);
             s.Host.RunSeconds(0.2f);
         }),
+        new("floating damage number, large and critical", "HpText", s =>
+        {
+            DataCtrl().isCritical = 1;
+            ClickScreen.clickScreen.SpawnDamageText();
+            s.Host.Step();
+            if (EngineObject.FindObjectsOfType<DamageTextMove>().Length == 0) throw new InvalidOperationException("no damage number appeared");
+        }, Prepare: RichPlayer),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
         new("stand-in advert", "AdPanel", s => { s.Tap("AdsMeditationButton"); s.Tap("AdsMeditationWatchButton", 1f); }),
         new("rate prompt", "RatePanel", s => { RatePromptDialog.Open(s.Services.RatePrompt, s.Services.Localization); s.Host.Step(); }),
