@@ -5,6 +5,7 @@ using Morrowgrit.Engine.Physics;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Loop;
+using Morrowgrit.Game.Shell;
 using Color = Morrowgrit.Engine.Rendering.Color;
 
 namespace Morrowgrit.Game.Scenes;
@@ -73,7 +74,7 @@ public sealed partial class GameSceneBuilder
 
         var button = Ui.Image(root, "SkillBtn", UiSprites.Circle, PremiumGold, 190, 190).Pos(420, -395);
         var label = Ui.Text(button, "Text", "", 40, Ui.ReadableOn(PremiumGold), TextAnchor.MiddleCenter, 150, 80).Bold().RaycastTarget(false);
-        label.gameObject.AddComponent<ExtrasLabel>().key = "Skill_Button";
+        label.Localized("Skill_Button");
         var skill = button.gameObject.AddComponent<SkillBreak>();
 
         var power = Ui.Text(root, "SkillDamageText", "", 64, Color.white, TextAnchor.MiddleCenter, 700, 90)
@@ -174,14 +175,13 @@ public sealed partial class GameSceneBuilder
     private static Text Title(Component parent, string name, string key, int size)
     {
         var text = Ui.Text(parent, name, "", size, Brown, TextAnchor.MiddleCenter, 760, size * 2.6f).Bold().RaycastTarget(false);
-        text.gameObject.AddComponent<ExtrasLabel>().key = key;
+        text.Localized(key);
         return text;
     }
 
     private static void Localise(Button button, string key)
     {
-        var label = button.GetComponentInChildren<Text>();
-        if (label != null) label.gameObject.AddComponent<ExtrasLabel>().key = key;
+        button.Localized(key);
     }
 
     /// <summary>A vertical gauge filling upwards; it shows a value and takes no taps.</summary>

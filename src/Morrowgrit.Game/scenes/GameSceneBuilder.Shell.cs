@@ -176,7 +176,15 @@ public sealed partial class GameSceneBuilder
     private static GameObject BuildLanguagePanel(Canvas canvas, OptionCntl options)
     {
         var (backdrop, window) = Modal(canvas, "LanguagePanel", 900f, 1150f);
-        Caption(window, "Title", "SettingsPanel_Language", 72, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        Caption(window, "Title", "SettingsPanel_Language", 72, 600f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        void Close()
+        {
+            backdrop.gameObject.SetActive(false);
+            AudioManager.audioManager?.btnClickEffectPlay();
+        }
+        // Leaving without a choice keeps the language: the close control, or the back key.
+        Ui.Button(window, "LanguageCloseButton", "X", Close, ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
+        backdrop.gameObject.AddComponent<CloseOnBackKey>().close = Close;
         int i = 0;
         foreach (var code in SplashUIManager.SupportedLanguages)
         {
@@ -240,7 +248,7 @@ public sealed partial class GameSceneBuilder
         var home = Home;
         button.onClick.AddListener(() => home?.LogAnalyticsEvent("Menu_FreeGems"));
         var label = button.GetComponentInChildren<Text>(true)!;
-        label.text = TextDef.GetText("General", AdsMeditationManager.OfferKey);
+        label.text = LocalizedLabel.Get(AdsMeditationManager.OfferKey);
         offer.AdsMeditationText = label;
 
         var canvas = Ui.Canvas("AdsMeditationCanvas", sortingOrder: 160);

@@ -198,8 +198,8 @@ public sealed class AddPower : Behaviour
         if (CriticalPowerInfoText != null)
         {
             string word = T("Word_Power");
-            CriticalPowerInfoText.text = T("HandUpgradeMenu_CriticalPowerInfoText") + "\n(" + word + " x" + cp.ToString("0.0", Inv)
-                + " -> " + word + " x" + (cp + 0.1f).ToString("0.0", Inv) + ")";
+            CriticalPowerInfoText.text = T("HandUpgradeMenu_CriticalPowerInfoText") + "\n(" + word + " x" + Loop.NumberForms.Fixed(cp, "0.0")
+                + " -> " + word + " x" + Loop.NumberForms.Fixed(cp + 0.1f, "0.0") + ")";
         }
     }
 
@@ -234,8 +234,8 @@ public sealed class AddPower : Behaviour
         else if (CriticalPercentageInfoText != null && _critPerInfo.Changed(chance))
         {
             float tenth = chance * 0.1f;
-            CriticalPercentageInfoText.text = T("HandUpgradeMenu_CriticalPerInfoText") + "\n(" + tenth.ToString("0.0", Inv) + "% -> "
-                + (tenth + 0.1f).ToString("0.0", Inv) + "%)";
+            CriticalPercentageInfoText.text = T("HandUpgradeMenu_CriticalPerInfoText") + "\n(" + Loop.NumberForms.Fixed(tenth, "0.0") + "% -> "
+                + Loop.NumberForms.Fixed(tenth + 0.1f, "0.0") + "%)";
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class HandUpgrade : Behaviour
             HandHPRestoreBtnText.text = PriceForms.Short(d.handHpRestoreCostLong, HighDigit.RuleC);
         int skillLv = d.skillLv;
         if (SkillUpgradeBtnText != null && _skillCost.Changed(skillLv == 100 ? -1 : d.skillUpgradeCost))
-            SkillUpgradeBtnText.text = skillLv == 100 ? "Max Level" : PriceForms.UpToBillions(d.skillUpgradeCost);
+            SkillUpgradeBtnText.text = skillLv == 100 ? T("HandUpgradeMenu_MaxLevel") : PriceForms.UpToBillions(d.skillUpgradeCost);
         UpdateLevelTexts();
 
         double gold = d.gold;
@@ -193,8 +193,8 @@ public sealed class HandUpgrade : Behaviour
         if (HandHpRestoreInfoText != null && _restoreInfo.Changed(restore, healer, bg))
         {
             string sec = T("Word_Second");
-            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + (restore + restore * bg).ToString("0", Inv) + " " + sec
-                + " -> +" + (restore + healer + restore * bg).ToString("0", Inv) + " " + sec + ")";
+            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + Loop.NumberForms.Fixed(restore + restore * bg, "0") + " " + sec
+                + " -> +" + Loop.NumberForms.Fixed(restore + healer + restore * bg, "0") + " " + sec + ")";
         }
 
         int skillLv = d.skillLv;

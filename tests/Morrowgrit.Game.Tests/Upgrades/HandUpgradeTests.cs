@@ -251,6 +251,20 @@ public class HandUpgradeCultureTests
     }
 
     [Fact]
+    public void TheMinimalFinishDelayNeverReadsANegativeZero()
+    {
+        using var s = Start();
+        // The 19 purchases from 1 s leave the float just under 0.05, so the next step lies just under zero.
+        float speed = 1f;
+        for (int i = 0; i < 19; i++) speed -= 0.05f;
+        Assert.True(speed - 0.05f < 0f);
+        s.Store.speed = speed;
+        s.OpenUpgrades();
+        s.Host.Step();
+        Assert.EndsWith("(0.05" + T("Word_Second") + " -> 0.00" + T("Word_Second") + ")", Text("SpeedInfoText"));
+    }
+
+    [Fact]
     public void AHeldButtonSwitchedOffStopsBuying()
     {
         using var s = Start();
