@@ -133,6 +133,23 @@ public sealed class Text : Graphic
         Height = height,
     };
 
+    /// <summary>
+    /// Where the text is drawn on the canvas: the rectangle's top-left corner and one local pixel to the right and up.
+    /// A run's line box starts at <c>topLeft + right * run.X - up * run.Top</c>.
+    /// </summary>
+    public void GetDrawFrame(out Vector2 topLeft, out Vector2 right, out Vector2 up)
+    {
+        var rt = rectTransform;
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix;
+        var p0 = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+        var px = Vector3.Transform(new Vector3(r.xMin + 1f, r.yMax, 0f), m) - p0;
+        var py = Vector3.Transform(new Vector3(r.xMin, r.yMax + 1f, 0f), m) - p0;
+        topLeft = new Vector2(p0.X, p0.Y);
+        right = new Vector2(px.X, px.Y);
+        up = new Vector2(py.X, py.Y);
+    }
+
     private static readonly Vector2[] RimOffsets =
     {
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
@@ -148,17 +165,9 @@ public sealed class Text : Graphic
         var runs = layout.Runs;
         if (runs.Count == 0) return;
 
-        var rt = rectTransform;
-        var r = rt.rect;
-        var m = rt.localToWorldMatrix;
-        var p0 = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
-        var px = Vector3.Transform(new Vector3(r.xMin + 1f, r.yMax, 0f), m) - p0;
-        var py = Vector3.Transform(new Vector3(r.xMin, r.yMax + 1f, 0f), m) - p0;
-        var right = new Vector2(px.X, px.Y);
-        var up = new Vector2(py.X, py.Y);
+        GetDrawFrame(out var origin, out var right, out var up);
         float scale = up.Length();
         float rotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
-        var origin = new Vector2(p0.X, p0.Y);
         if (HasOutline)
         {
             var rim = outlineColor;

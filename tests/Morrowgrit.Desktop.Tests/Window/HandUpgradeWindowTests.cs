@@ -60,12 +60,9 @@ public sealed class HandUpgradeWindowTests : IDisposable
         {
             var text = host.World.FindAnyByName(name)!.GetComponent<Text>()!;
             var run = text.textLayout.Runs.Single(r => r.HasColor);
-            var rt = text.rectTransform;
-            var r = rt.rect;
-            var topLeft = Vector3.Transform(new Vector3(r.xMin + run.X, r.yMax - run.Top, 0f), rt.localToWorldMatrix);
-            var bottomRight = Vector3.Transform(new Vector3(r.xMin + run.X + run.Width, r.yMax - run.Top - run.LineHeight, 0f), rt.localToWorldMatrix);
-            var a = letterbox.ToScreen(new Vector2(topLeft.X, topLeft.Y));
-            var b = letterbox.ToScreen(new Vector2(bottomRight.X, bottomRight.Y));
+            text.GetDrawFrame(out var origin, out var right, out var up);
+            var a = letterbox.ToScreen(origin + right * run.X - up * run.Top);
+            var b = letterbox.ToScreen(origin + right * (run.X + run.Width) - up * (run.Top + run.LineHeight));
             int x0 = (int)MathF.Min(a.X, b.X) - 2, y0 = (int)MathF.Min(a.Y, b.Y) - 2;
             result.Add((name, (x0, y0, (int)MathF.Abs(b.X - a.X) + 4, (int)MathF.Abs(b.Y - a.Y) + 4), run.Color));
         }

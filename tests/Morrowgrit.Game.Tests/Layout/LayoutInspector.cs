@@ -109,16 +109,8 @@ public static class LayoutInspector
     {
         var result = new List<(int, Vector2, Vector2, float)>();
         var layout = text.textLayout;
-        var rt = text.rectTransform;
-        var r = rt.rect;
-        var m = rt.localToWorldMatrix;
-        var p0 = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
-        var px = Vector3.Transform(new Vector3(r.xMin + 1f, r.yMax, 0f), m) - p0;
-        var py = Vector3.Transform(new Vector3(r.xMin, r.yMax + 1f, 0f), m) - p0;
-        var right = new Vector2(px.X, px.Y);
-        var up = new Vector2(py.X, py.Y);
+        text.GetDrawFrame(out var origin, out var right, out var up);
         float scale = up.Length();
-        var origin = new Vector2(p0.X, p0.Y);
         foreach (var run in layout.Runs)
         {
             var pos = origin + right * run.X - up * run.Top;

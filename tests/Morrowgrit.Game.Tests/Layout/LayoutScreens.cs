@@ -121,6 +121,12 @@ public static class LayoutScreens
         }, Prepare: RichPlayer),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
         new("stand-in advert", "AdPanel", s => { s.Tap("AdsMeditationButton"); s.Tap("AdsMeditationWatchButton", 1f); }),
+        // It survives scene loads for its twelve seconds, so it gets a host of its own.
+        new("save problem notice", "SaveNoticePanel", s =>
+        {
+            Morrowgrit.Game.Shell.SaveProblemNotice.Show("/home/player/.local/share/Morrowgrit");
+            s.Host.Step();
+        }, FreshHost: true),
         new("rate prompt", "RatePanel", s => { RatePromptDialog.Open(s.Services.RatePrompt, s.Services.Localization); s.Host.Step(); }),
         new("tutorial, first bubble", "BubbleText", s =>
         {

@@ -42,7 +42,13 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Log.ClearRecent();
 
         host.LoadScene(0); // the title: its first-run defaults are saved, and fail
-        Assert.True(host.RunUntil(() => Notices() == 1, (int)(60 * (PrefsStore.SaveDelaySeconds + 1))));
+        // The write runs on the store's own thread: each frame waits for one under way, so the count of frames
+        // does not depend on how fast this machine steps them.
+        Assert.True(host.RunUntil(() =>
+        {
+            host.Store.WaitForWrite();
+            return Notices() == 1;
+        }, (int)(60 * (PrefsStore.SaveDelaySeconds + 1))));
         Assert.Equal(TextDef.GetText("General", SaveProblemNotice.TextKey), Shown("SaveNoticeMessage"));
         Assert.Equal(_dir, Shown("SaveNoticeFolder"));
         var texts = host.World.Services.TryGet<LocalizationService>()!;
