@@ -213,7 +213,9 @@ public sealed partial class GameSceneBuilder
         caption.rectTransform.Stretch(80f, 0f, 8f, 0f);
         gem = Ui.Image(claim, "Gem", Resources.Load<Sprite>("gem"), Color.white, 64f, 64f).Anchor(0f, 0.5f).Pos(48, 0).RaycastTarget(false);
         gem.preserveAspect = true;
+        // The lock greys the button under its caption and gem, so the caption stays readable.
         claimLock = Ui.Panel(claim, name + "ClaimLock", AchLock).Stretch().RaycastTarget(false).gameObject;
+        claimLock.transform.SetAsFirstSibling();
         return row.rectTransform;
     }
 

@@ -71,10 +71,14 @@ public sealed partial class GameSceneBuilder
                 Ui.Image(cell, "Coin", Resources.Load<Sprite>("coin"), Color.white, 36f, 36f).Anchor(0f, 0f).Pos(26, 28).RaycastTarget(false).preserveAspect = true;
                 var icon = Ui.Image(cell, "Icon", Resources.Load<Sprite>(EquipmentArt.Name(slot, cls)), Color.white, 76f, 76f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(8, -6).RaycastTarget(false);
                 icon.preserveAspect = true;
-                var letter = Ui.Text(cell, "Class", ItemManager.ClassLetters[cls], cls == 9 ? 24 : 44, Color.white, TextAnchor.MiddleRight, cls == 9 ? 160f : 90f, 76f)
-                    .Anchor(1f, 1f).Pivot(1f, 1f).Pos(-8, -6).RaycastTarget(false).Bold();
+                // A dark tag under the class name keeps it readable over the brighter pictures.
+                Ui.Panel(cell, "ClassTag", new Color(0f, 0f, 0f, 0.55f), cls == 9 ? 112f : 54f, 44f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-6, -10).RaycastTarget(false);
+                var letter = Ui.Text(cell, "Class", ItemManager.ClassLetters[cls], cls == 9 ? 22 : 36, Color.white, TextAnchor.MiddleCenter, cls == 9 ? 108f : 50f, 44f)
+                    .Anchor(1f, 1f).Pivot(1f, 1f).Pos(-8, -10).RaycastTarget(false).Bold();
                 if (cls == 9) LocalizedLabel.On(letter, "Equip_Legend");
+                // Out of reach: the cell greys under its picture and price, which stay readable.
                 var shade = Ui.Panel(cell, op + "Lock", UpLock).Stretch().RaycastTarget(false);
+                shade.transform.SetAsFirstSibling();
                 int i = slot * ItemManager.Classes + cls - 1;
                 panel.WornMarks[i] = mark.gameObject;
                 panel.PriceLocks[i] = shade.gameObject;

@@ -119,6 +119,19 @@ public static class LayoutScreens
             s.Host.Step();
             if (EngineObject.FindObjectsOfType<DamageTextMove>().Length == 0) throw new InvalidOperationException("no damage number appeared");
         }, Prepare: RichPlayer),
+        new("achievements, town 1", "EarthThingAchiveList", s => s.Tap("AchieveMenuButton")),
+        new("achievements, town 2", "UniverseThingAchiveList", s => { s.Tap("AchieveMenuButton"); s.Tap("UniverseThingAchiveTab"); }),
+        new("achievements, town 3, high targets", "GodThingAchiveList", s => { s.Tap("AchieveMenuButton"); s.Tap("GodThingAchiveTab"); }, Prepare: () =>
+        {
+            RichPlayer();
+            foreach (var key in new[] { "AchivePowerLvLong", "AchiveHandHpLvLong", "AchiveRestoreHpLvLong", "AchiveCriticalPowerLvLong" }) Prefs.SetString(key, "1E+15");
+            for (int item = 1; item <= 20; item++) Prefs.SetInt("Town_3_Item_" + item + "_CountLv", 2_000_000);
+        }),
+        new("upgrade window, gear", "EquipmentContent", s => { s.Tap("UpgradeMenuButton"); s.Tap("EquipmentTabButton"); }, Prepare: () =>
+        {
+            RichPlayer();
+            foreach (var slot in new[] { "myGloves", "myClothes", "myHealer", "myTeacher" }) Prefs.SetInt(slot, 9);
+        }),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
         new("stand-in advert", "AdPanel", s => { s.Tap("AdsMeditationButton"); s.Tap("AdsMeditationWatchButton", 1f); }),
         // It survives scene loads for its twelve seconds, so it gets a host of its own.
