@@ -25,6 +25,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildUpgrades();
         BuildProgress();
         BuildShell();
+        BuildCollection();
         BuildUi();
         // Cross-subsystem references, once every object exists.
         BuildWiring();
@@ -40,6 +41,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
     partial void BuildUpgrades();
     partial void BuildProgress();
     partial void BuildShell();
+    partial void BuildCollection();
     partial void BuildUi();
     partial void BuildWiring();
 }
