@@ -326,7 +326,7 @@ public sealed partial class GameSceneBuilder
         gold.gameObject.SetActive(false);
         skins.PurchaseCheckPanelGemImage = gem.gameObject;
         skins.PurchaseCheckPanelGoldImage = gold.gameObject;
-        skins.GemText = Ui.Text(price, "GemText", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 320f, 100f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(20, 0).Bold();
+        skins.GemText = Ui.Text(price, "PurchaseGemText", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 320f, 100f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(20, 0).Bold();
         BestFit(Localize(Ui.Button(window, "BgPurchaseOKButton", "", skins.PurchaseOk, ShellGreen, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(200, 100), "Collection_Buy"), 44);
         BestFit(Localize(Ui.Button(window, "BgPurchaseCancelButton", "", skins.PurchaseCancle, ShellRed, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(-200, 100), "Shell_Cancel"), 44);
         backdrop.gameObject.SetActive(false);
