@@ -89,8 +89,9 @@ public sealed class BgSkinPanelManager : Behaviour
 
     protected override void Start()
     {
-        // The chosen skin's effect holds from the start of every run, not only after the next choice.
-        EffectByBG();
+        // A bought skin on screen has its effect from the start of every run, saves from before the effect
+        // existed included. Other backgrounds leave the stored values alone.
+        if (Purchased(DataCtrl.dataCtrl, DataCtrl.dataCtrl.BG) == 1) EffectByBG();
         BGCondition();
     }
 

@@ -119,13 +119,17 @@ public class BgSkinTests
     });
 
     [Theory]
-    [InlineData(9, 6, 0f)]
-    [InlineData(5, 6, 0f)]
-    [InlineData(3, 2, 0.2f)]
-    [InlineData(30, 1, 0f)]   // a stage background outside the skins changes nothing
-    public void The_start_applies_the_effect_of_the_stored_background(int bg, int chance, float bonus) => Run(folder =>
+    [InlineData(9, "Bg09Purchased", 6, 0f)]
+    [InlineData(3, "Bg03Purchased", 2, 0.2f)]
+    [InlineData(9, "", 1, 0f)]    // stage 9's background from the map: no skin was bought, the stored values stay
+    [InlineData(30, "", 1, 0f)]
+    public void The_start_applies_the_effect_of_a_bought_skin_on_screen(int bg, string bought, int chance, float bonus) => Run(folder =>
     {
-        using var s = CollectionScene.Start(folder, () => Prefs.SetInt("BG", bg));
+        using var s = CollectionScene.Start(folder, () =>
+        {
+            Prefs.SetInt("BG", bg);
+            if (bought.Length > 0) Prefs.SetInt(bought, 1);
+        });
         Assert.Equal((chance, bonus), (s.Store.randomBoxProbability, s.Store.RestoreHpBgBuff));
         return 0;
     });
