@@ -78,7 +78,7 @@ public sealed class DesktopHost : IDisposable
         OpenWindow();
         _atlas = new TextureAtlas();
         _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"), _atlas);
-        FontMetrics.Current = _fonts;
+        FontMetrics.Current = _fonts.Metrics;
         _fonts.Request(LatinAndCyrillic());
         _fonts.Flush();
         _renderer = new RaylibRenderer(_fonts, _atlas);

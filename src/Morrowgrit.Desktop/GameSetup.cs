@@ -26,6 +26,8 @@ public static class GameSetup
         {
             // The chosen language stands in for the system's, so the game's own first-run choice agrees with it.
             world.Services.Register<IDeviceLanguage>(new ChosenLanguage(options.Language));
+            // ... and it wins over the language the save holds, for this run.
+            world.Services.Register(new Morrowgrit.Game.Shell.LanguageOverride(options.Language));
             var texts = world.Services.TryGet<LocalizationService>();
             if (texts == null || !texts.SelectLocale(options.Language)) Log.Warn($"language {options.Language} is not available; keeping the default");
         }

@@ -1,4 +1,5 @@
 using Morrowgrit.Desktop.Fonts;
+using Morrowgrit.Engine.Rendering;
 
 namespace Morrowgrit.Desktop.Tests;
 

@@ -18,100 +18,60 @@ public struct GlyphSlot
 }
 
 /// <summary>
-/// The bundled faces behind every text: Noto Sans (regular and bold) first, Droid Sans Fallback for whatever it lacks.
-/// Metrics come from the font files, so measuring never waits for a glyph; glyph bitmaps are rasterised into shared
-/// atlas pages in batches when a character is first needed.
+/// Glyph bitmaps of the bundled faces, rasterised into shared atlas pages in batches when a character is first needed.
+/// Which face draws a character and how far it advances come from the engine's <see cref="BundledFonts"/>, the same
+/// metrics every headless run lays text out with.
 /// </summary>
 public sealed class FontSet : IFontMetrics, IDisposable
 {
-    public const string RegularFile = "NotoSans-Regular.ttf";
-    public const string BoldFile = "NotoSans-Bold.ttf";
-    public const string FallbackFile = "DroidSansFallbackFull.ttf";
-    public const string HangulFile = "NanumSquareRoundR.ttf";
-    public const string HangulBoldFile = "NanumSquareRoundB.ttf";
-    private const int Regular = 0, Bold = 1, Fallback = 2, Hangul = 3, HangulBold = 4;
+    public const string RegularFile = BundledFonts.RegularFile;
+    public const string BoldFile = BundledFonts.BoldFile;
+    public const string FallbackFile = BundledFonts.FallbackFile;
+    public const string HangulFile = BundledFonts.HangulFile;
+    public const string HangulBoldFile = BundledFonts.HangulBoldFile;
 
     /// <summary>Em size glyphs are rasterised at; drawn sizes scale from it with mipmapped filtering.</summary>
     public const float RasterEm = 64f;
 
-    private readonly TrueTypeInfo[] _faces;
+    private readonly BundledFonts _metrics;
     private readonly TextureAtlas? _atlas;
-    // (codepoint, bold) -> face index or -1 when no face has it.
-    private readonly Dictionary<int, sbyte> _faceOf = new();
-    private readonly Dictionary<long, float> _advance = new();
     private readonly Dictionary<long, GlyphSlot> _glyphs = new();
     private readonly HashSet<long> _pending = new();
     private readonly HashSet<int>[] _pendingByFace;
 
     /// <summary>Loads the faces; without an atlas only metrics are available (no window needed).</summary>
     public FontSet(string fontDirectory, TextureAtlas? atlas = null)
+        : this(SameFolder(BundledFonts.Shared, fontDirectory) ?? new BundledFonts(fontDirectory), atlas)
     {
-        _faces = new[]
-        {
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, RegularFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, BoldFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, FallbackFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulBoldFile))),
-        };
-        _pendingByFace = new HashSet<int>[_faces.Length];
-        for (int i = 0; i < _faces.Length; i++) _pendingByFace[i] = new HashSet<int>();
+    }
+
+    public FontSet(BundledFonts metrics, TextureAtlas? atlas = null)
+    {
+        _metrics = metrics;
+        _pendingByFace = new HashSet<int>[metrics.FaceCount];
+        for (int i = 0; i < _pendingByFace.Length; i++) _pendingByFace[i] = new HashSet<int>();
         _atlas = atlas;
-        var primary = _faces[0];
-        AscentEm = primary.Ascent / (float)primary.UnitsPerEm;
-        DescentEm = -primary.Descent / (float)primary.UnitsPerEm;
-        LineHeightEm = (primary.Ascent - primary.Descent + primary.LineGap) / (float)primary.UnitsPerEm;
     }
 
-    public float AscentEm { get; }
-    public float DescentEm { get; }
-    public float LineHeightEm { get; }
+    private static BundledFonts? SameFolder(BundledFonts? shared, string dir) =>
+        shared != null && Path.GetFullPath(shared.Directory) == Path.GetFullPath(dir) ? shared : null;
 
-    /// <summary>Which face draws the codepoint (an index into the face list), -1 when none has it (drawn as nothing).</summary>
-    public int FaceFor(int codepoint, bool bold)
-    {
-        int key = bold ? codepoint | unchecked((int)0x80000000) : codepoint;
-        if (_faceOf.TryGetValue(key, out var face)) return face;
-        face = -1;
-        foreach (var candidate in bold ? BoldOrder : RegularOrder)
-        {
-            if (!_faces[candidate].HasGlyph(codepoint)) continue;
-            face = (sbyte)candidate;
-            break;
-        }
-        _faceOf[key] = face;
-        return face;
-    }
+    /// <summary>The metrics the engine lays text out with; install these, not the font set, as the current metrics.</summary>
+    public BundledFonts Metrics => _metrics;
 
-    private static readonly int[] RegularOrder = { Regular, Fallback, Hangul };
-    private static readonly int[] BoldOrder = { Bold, Regular, Fallback, HangulBold, Hangul };
+    public float AscentEm => _metrics.AscentEm;
+    public float DescentEm => _metrics.DescentEm;
+    public float LineHeightEm => _metrics.LineHeightEm;
 
-    /// <summary>The file name of a face, for logs and tests.</summary>
-    public static string FaceName(int face) => face switch
-    {
-        Regular => RegularFile, Bold => BoldFile, Fallback => FallbackFile, Hangul => HangulFile, HangulBold => HangulBoldFile, _ => "none",
-    };
+    public int FaceFor(int codepoint, bool bold) => _metrics.FaceFor(codepoint, bold);
 
-    public float GetAdvance(int codepoint, float fontSize, bool bold) => AdvanceEm(codepoint, bold) * fontSize;
+    public static string FaceName(int face) => BundledFonts.FaceName(face);
 
-    public float GetLineHeight(float fontSize) => LineHeightEm * fontSize;
+    public float GetAdvance(int codepoint, float fontSize, bool bold) => _metrics.GetAdvance(codepoint, fontSize, bold);
 
-    /// <summary>Advance in em units; tabs count as spaces, characters no face has as nothing.</summary>
-    public float AdvanceEm(int codepoint, bool bold)
-    {
-        if (codepoint == '\t') codepoint = ' ';
-        long key = Key(codepoint, bold);
-        if (_advance.TryGetValue(key, out var em)) return em;
-        int face = FaceFor(codepoint, bold);
-        if (face < 0) em = 0f;
-        else
-        {
-            var info = _faces[face];
-            em = info.AdvanceUnits(info.GlyphIndex(codepoint)) / (float)info.UnitsPerEm;
-        }
-        _advance[key] = em;
-        return em;
-    }
+    public float GetLineHeight(float fontSize) => _metrics.GetLineHeight(fontSize);
+
+    public float AdvanceEm(int codepoint, bool bold) => _metrics.AdvanceEm(codepoint, bold);
 
     /// <summary>Notes every character of the text that has no glyph bitmap yet; <see cref="Flush"/> rasterises them.</summary>
     public void Request(ReadOnlySpan<char> text, bool bold)
@@ -157,7 +117,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     {
         if (_pending.Count == 0) return 0;
         int added = 0;
-        for (int face = 0; face < _faces.Length; face++)
+        for (int face = 0; face < _pendingByFace.Length; face++)
         {
             var list = _pendingByFace[face];
             if (list.Count == 0) continue;
@@ -176,7 +136,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     private unsafe int Rasterise(int faceIndex, HashSet<int> codepoints)
     {
-        var info = _faces[faceIndex];
+        var info = _metrics.Face(faceIndex);
         // Raylib sizes fonts by ascent-to-descent height; pick the height that gives the wanted em.
         int pixelHeight = (int)MathF.Round(RasterEm * (info.Ascent - info.Descent) / info.UnitsPerEm);
         float stbScale = pixelHeight / (float)(info.Ascent - info.Descent);
@@ -234,7 +194,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private void Store(int faceIndex, int cp, GlyphSlot slot)
     {
         if (_pending.Contains(Key(cp, false)) && FaceFor(cp, false) == faceIndex) _glyphs[Key(cp, false)] = slot;
-        if (_pending.Contains(Key(cp, true)) && FaceFor(cp, true) == faceIndex) _glyphs[Key(cp, true)] = slot with { FakeBold = faceIndex is not (Bold or HangulBold) };
+        if (_pending.Contains(Key(cp, true)) && FaceFor(cp, true) == faceIndex) _glyphs[Key(cp, true)] = slot with { FakeBold = BundledFonts.IsFakeBold(faceIndex) };
     }
 
     private static long Key(int codepoint, bool bold) => bold ? (long)(uint)codepoint | (1L << 32) : codepoint;

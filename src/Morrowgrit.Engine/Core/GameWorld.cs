@@ -106,8 +106,10 @@ public sealed class GameWorld : IDisposable
         {
             _current = this;
             Clock.Advance(unscaledStep);
+            var lastPointer = CurrentInput.PointerPosition;
             if (input != null) CurrentInput.CopyFrom(input);
             else CurrentInput.ClearEdges();
+            CurrentInput.PointerDelta = CurrentInput.PointerPosition - lastPointer;
 
             MainQueue.Drain();
             ApplyPendingLoad();

@@ -34,6 +34,9 @@ public sealed class InputState
     public Vector2 ScrollDelta;
     public string TypedText = "";
 
+    /// <summary>How far the pointer moved since the last frame, in reference pixels (set by the world each frame).</summary>
+    public Vector2 PointerDelta;
+
     /// <summary>Clears the one-frame edges, keeping what is held.</summary>
     public void ClearEdges()
     {
@@ -112,4 +115,18 @@ public static class Input
     public static bool mousePresent => State.PointerPresent;
     public static Vector2 mouseScrollDelta => State.ScrollDelta;
     public static string inputString => State.TypedText;
+
+    /// <summary>Pointer movement per frame in tenths of a reference pixel (the usual mouse sensitivity).</summary>
+    public const float PointerAxisScale = 0.1f;
+
+    /// <summary>
+    /// The axes "Mouse X" and "Mouse Y": the pointer's movement since the last frame, scaled by
+    /// <see cref="PointerAxisScale"/>. Any other name is an error, as a mistyped axis would otherwise read 0 forever.
+    /// </summary>
+    public static float GetAxis(string axisName) => axisName switch
+    {
+        "Mouse X" => State.PointerDelta.X * PointerAxisScale,
+        "Mouse Y" => State.PointerDelta.Y * PointerAxisScale,
+        _ => throw new ArgumentException($"no input axis named \"{axisName}\"", nameof(axisName)),
+    };
 }

@@ -81,6 +81,9 @@ public sealed class LocalizationService
         return TryGet(code, table, key, out text, out _) || TryGet(LocaleCodes.Fallback, table, key, out text, out _);
     }
 
+    /// <summary>The text of one locale exactly as its table holds it, with no fallback and no logging.</summary>
+    public bool TryGetEntry(string localeCode, string table, string key, out string text) => TryGet(localeCode, table, key, out text, out _);
+
     public LocalizedStringOperation GetStringAsync(string table, string key)
     {
         var op = new LocalizedStringOperation(table, key);

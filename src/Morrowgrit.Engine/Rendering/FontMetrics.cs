@@ -10,17 +10,23 @@ public interface IFontMetrics
     float GetLineHeight(float fontSize);
 }
 
-/// <summary>The metrics layout uses. The desktop host installs its fonts' real metrics; headless runs use a fixed approximation.</summary>
+/// <summary>
+/// The metrics layout uses: the bundled fonts' own, in the window and headless alike (a fixed approximation only when
+/// the font files are missing). Tests may install other metrics for a while; setting null restores the default.
+/// </summary>
 public static class FontMetrics
 {
-    private static IFontMetrics _current = HeadlessFontMetrics.Instance;
+    private static IFontMetrics? _current;
+
+    /// <summary>The bundled fonts, or the approximation when they can't be read.</summary>
+    public static IFontMetrics Default => (IFontMetrics?)BundledFonts.Shared ?? HeadlessFontMetrics.Instance;
 
     public static IFontMetrics Current
     {
-        get => _current;
+        get => _current ??= Default;
         set
         {
-            _current = value ?? HeadlessFontMetrics.Instance;
+            _current = value ?? Default;
             Version++;
         }
     }
@@ -29,7 +35,7 @@ public static class FontMetrics
     public static int Version { get; private set; }
 }
 
-/// <summary>Deterministic stand-in widths: wide for CJK, kana and Hangul, narrow for spaces, the rest about half an em.</summary>
+/// <summary>Deterministic stand-in widths, used only when the bundled fonts are missing: wide for CJK, kana and Hangul, narrow for spaces, the rest about half an em.</summary>
 public sealed class HeadlessFontMetrics : IFontMetrics
 {
     public static readonly HeadlessFontMetrics Instance = new();

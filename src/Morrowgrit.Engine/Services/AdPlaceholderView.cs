@@ -40,8 +40,8 @@ public sealed class AdPlaceholderView : Behaviour
 
         var backdrop = Ui.Image(canvas, "AdBackdrop", null, Backdrop).Stretch();
         var advert = Ui.Panel(backdrop, "AdPanel", Cream, 900, 1300);
-        Ui.Text(advert, "AdTitle", Say(texts, "Ads_HouseTitle", "Morrowgrit"), 96, Brown).Bold().Anchor(0.5f, 1f).Pos(0, -140);
-        Ui.Text(advert, "AdBody", Say(texts, "Ads_HouseBody", "Break it. Upgrade it. Break it again."), 56, Brown, width: 780, height: 400)
+        Ui.Text(advert, "AdTitle", Say(texts, "Ads_HouseTitle"), 96, Brown).Bold().Anchor(0.5f, 1f).Pos(0, -140);
+        Ui.Text(advert, "AdBody", Say(texts, "Ads_HouseBody"), 56, Brown, width: 780, height: 400)
             .Anchor(0.5f, 0.5f).Pos(0, 100);
         var tapArea = Ui.Button(advert, "AdClickArea", "", showing.Click, new Color(1, 1, 1, 0), 900, 900);
         tapArea.Anchor(0.5f, 0.5f).Pos(0, 100);
@@ -73,12 +73,15 @@ public sealed class AdPlaceholderView : Behaviour
         if (left == _shownSeconds) return;
         _shownSeconds = left;
         _countdown.text = left > 0
-            ? string.Format(CultureInfo.InvariantCulture, Say(_texts, "Ads_RewardIn", "Reward in {0} s"), left)
-            : s.Format == AdFormat.Rewarded ? Say(_texts, "Ads_RewardEarned", "Reward earned!") : "";
+            ? string.Format(CultureInfo.InvariantCulture, Say(_texts, "Ads_RewardIn"), left)
+            : s.Format == AdFormat.Rewarded ? Say(_texts, "Ads_RewardEarned") : "";
     }
 
-    internal static string Say(LocalizationService? texts, string key, string english) =>
-        texts != null && texts.TryGetString("General", key, out var text) ? text : english;
+    /// <summary>The game's string table that holds the stand-in services' texts.</summary>
+    public const string TextTable = "General";
+
+    // The texts are the game's content like every other; a missing one shows its key and is logged once.
+    internal static string Say(LocalizationService? texts, string key) => texts?.GetString(TextTable, key) ?? key;
 }
 
 /// <summary>The small "rate this game" dialog: rate, later or never.</summary>
@@ -99,8 +102,8 @@ public sealed class RatePromptDialog : Behaviour
         var dialog = canvas.gameObject.AddComponent<RatePromptDialog>();
         var backdrop = Ui.Image(canvas, "RateBackdrop", null, Backdrop).Stretch();
         var panel = Ui.Panel(backdrop, "RatePanel", Cream, 860, 760);
-        Ui.Text(panel, "RateTitle", AdPlaceholderView.Say(texts, "RatePrompt_Title", "Enjoying Morrowgrit?"), 56, Brown).Bold().Anchor(0.5f, 1f).Pos(0, -100);
-        Ui.Text(panel, "RateBody", AdPlaceholderView.Say(texts, "RatePrompt_Body", "A rating helps a lot."), 40, Brown).Anchor(0.5f, 1f).Pos(0, -200);
+        Ui.Text(panel, "RateTitle", AdPlaceholderView.Say(texts, "RatePrompt_Title"), 56, Brown).Bold().Anchor(0.5f, 1f).Pos(0, -100);
+        Ui.Text(panel, "RateBody", AdPlaceholderView.Say(texts, "RatePrompt_Body"), 40, Brown).Anchor(0.5f, 1f).Pos(0, -200);
 
         void Choose(RatePromptAnswer answer)
         {
@@ -108,9 +111,9 @@ public sealed class RatePromptDialog : Behaviour
             if (canvas != null) Destroy(canvas.gameObject);
         }
 
-        Ui.Button(panel, "RateNow", AdPlaceholderView.Say(texts, "RatePrompt_Rate", "Rate now"), () => Choose(RatePromptAnswer.Rate), Accept, 600, 110).Anchor(0.5f, 0f).Pos(0, 330);
-        Ui.Button(panel, "RateLater", AdPlaceholderView.Say(texts, "RatePrompt_Later", "Later"), () => Choose(RatePromptAnswer.Later), Neutral, 600, 110).Anchor(0.5f, 0f).Pos(0, 200);
-        Ui.Button(panel, "RateNever", AdPlaceholderView.Say(texts, "RatePrompt_Never", "No, thanks"), () => Choose(RatePromptAnswer.Never), Grey, 600, 110).Anchor(0.5f, 0f).Pos(0, 70);
+        Ui.Button(panel, "RateNow", AdPlaceholderView.Say(texts, "RatePrompt_Rate"), () => Choose(RatePromptAnswer.Rate), Accept, 600, 110).Anchor(0.5f, 0f).Pos(0, 330);
+        Ui.Button(panel, "RateLater", AdPlaceholderView.Say(texts, "RatePrompt_Later"), () => Choose(RatePromptAnswer.Later), Neutral, 600, 110).Anchor(0.5f, 0f).Pos(0, 200);
+        Ui.Button(panel, "RateNever", AdPlaceholderView.Say(texts, "RatePrompt_Never"), () => Choose(RatePromptAnswer.Never), Grey, 600, 110).Anchor(0.5f, 0f).Pos(0, 70);
         return dialog;
     }
 }

@@ -86,7 +86,7 @@ internal static class CanvasWalk
     {
         if (!rt.gameObject.activeSelf) return;
         if (rt.canvasGroup is { } g) blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
-        if (blocks && rt.graphic is { raycastTarget: true } graphic && graphic.Raycast(point)) hit = graphic;
+        if (blocks && rt.graphic is { CatchesTaps: true } graphic && graphic.Raycast(point)) hit = graphic;
         if (rt.clipper is not null && !rt.ContainsWorldPoint(point)) return;
         for (int i = 0; i < rt.childCount; i++)
             if (rt.GetChild(i) is RectTransform child) Raycast(child, point, blocks, ref hit);

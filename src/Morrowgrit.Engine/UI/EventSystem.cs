@@ -52,6 +52,22 @@ public sealed class EventSystem
     /// <summary>Whether the pointer is over a raycast-target graphic right now.</summary>
     public static bool IsPointerOverUI() => CanvasWalk.Raycast(Input.mousePosition) != null;
 
+    /// <summary>
+    /// Whether what the pointer is over keeps a tap from the world below: any UI at all, unless the topmost hit is a
+    /// window onto the world (<see cref="Graphic.tapsReachWorld"/>). World objects that watch the pointer themselves ask this.
+    /// </summary>
+    public static bool IsPointerOverBlockingUI() => IsBlockingAt(Input.mousePosition);
+
+    /// <summary>The same, at a point in reference pixels.</summary>
+    public static bool IsBlockingAt(Vector2 point)
+    {
+        var hit = CanvasWalk.Raycast(point);
+        return hit != null && !hit.tapsReachWorld;
+    }
+
+    /// <summary>The topmost graphic that would take a tap at a point, or null.</summary>
+    public static Graphic? RaycastAt(Vector2 point) => CanvasWalk.Raycast(point);
+
     /// <summary>Hooks the event system into the current world's input phase (and layout into its end), once per world.</summary>
     public static void EnsureInstalled()
     {

@@ -18,6 +18,21 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether taps stop here. An invisible raycast target still swallows taps, which is how blocking panels work.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>
+    /// Set on panels, dialogs and overlays by <see cref="Ui"/>: they stop every tap that lands on them, whatever
+    /// <see cref="raycastTarget"/> says, so nothing under a panel can be reached through it.
+    /// </summary>
+    public bool blocksTaps;
+
+    /// <summary>
+    /// A window onto the world (a map over its islands): taps on it still reach the UI (so it can scroll), but they
+    /// don't count as blocked for whatever takes world taps beneath it.
+    /// </summary>
+    public bool tapsReachWorld;
+
+    /// <summary>Whether a tap on this graphic stops here.</summary>
+    internal bool CatchesTaps => raycastTarget || blocksTaps;
+
     // Multipliers owned by controls (a button's pressed or dimmed tint, a toggle's check mark), kept apart from
     // color so game code setting color doesn't fight them.
     [NonSerialized] internal Color tint = Color.white;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.Localization;
 using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.Services;
 
 namespace Morrowgrit.Engine.UI;
 
@@ -25,9 +28,11 @@ public sealed class Text : Graphic
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public float lineSpacing = 1f;
     public bool supportRichText = true;
+    /// <summary>Shrinks the text, down to <see cref="resizeTextMinSize"/>, until it fits its rectangle; it never grows past <see cref="fontSize"/>.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
-    public int resizeTextMaxSize = 40;
+    /// <summary>Upper end of the best-fit range; the text's own size caps it.</summary>
+    public int resizeTextMaxSize = 1000;
 
     [NonSerialized] private TextLayout? _layout;
     [NonSerialized] private TextLayout? _measure;
@@ -44,7 +49,7 @@ public sealed class Text : Graphic
         {
             _layout ??= new TextLayout();
             var r = rectTransform.rect;
-            _layout.Update(_text, Settings(r.width, r.height));
+            if (_layout.Update(_text, Settings(r.width, r.height)) && !_layout.Fits) ReportMisfit(r);
             return _layout;
         }
     }
@@ -72,6 +77,25 @@ public sealed class Text : Graphic
             s.BestFit = false;
             return Measure(s).TotalHeight;
         }
+    }
+
+    // Once per object and language: the text is still drawn whole, but someone should shorten it or give it room.
+    private void ReportMisfit(Rect r)
+    {
+        var locale = GameWorld.Current?.Services.TryGet<LocalizationService>()?.SelectedLocale?.Code ?? "-";
+        var path = HierarchyPath();
+        Log.Once("text-misfit:" + locale + ":" + path, LogLevel.Warning,
+            $"text \"{path}\" ({locale}) does not fit its {r.width:0}x{r.height:0} box even at size {_layout!.ResolvedFontSize:0}"
+            + (_layout.BrokeWord ? " (a word had to be cut)" : "") + $": \"{_text}\"");
+    }
+
+    /// <summary>Names from the canvas down, for logs and layout reports: "UpgradeWindow/PowerRow/PowerLvText".</summary>
+    public string HierarchyPath()
+    {
+        var names = new List<string>();
+        for (var t = transform; t != null; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     private TextLayout Measure(in TextSettings s)

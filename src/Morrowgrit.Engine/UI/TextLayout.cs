@@ -22,6 +22,11 @@ public enum HorizontalWrapMode
     Overflow,
 }
 
+/// <summary>
+/// Both modes draw every line: cutting lines off would drop text without a sign. With <see cref="Truncate"/> a text
+/// that runs past its rectangle is reported (logged once) as not fitting; with <see cref="Overflow"/> running past
+/// is intended (measuring, free-floating labels) and only a cut word counts against it.
+/// </summary>
 public enum VerticalWrapMode
 {
     Truncate,
@@ -89,11 +94,11 @@ public sealed class TextLayout
     {
         public int Index;
         public int Chars;
+        public int Codepoint;
         public float Advance;
         public int Span;
         public bool Space;
         public bool Newline;
-        public bool Wide;
     }
 
     private struct Line
@@ -124,8 +129,17 @@ public sealed class TextLayout
     /// <summary>Size used after best fit (the text's own size otherwise).</summary>
     public float ResolvedFontSize { get; private set; }
 
-    /// <summary>Height of every line, including ones truncated away.</summary>
+    /// <summary>Height of every line.</summary>
     public float TotalHeight { get; private set; }
+
+    /// <summary>A word was longer than the line and had to be cut where no break is allowed.</summary>
+    public bool BrokeWord { get; private set; }
+
+    /// <summary>
+    /// Whether the text fits its rectangle at the resolved size: every line within the width, all lines within the
+    /// height, no word cut. A text that does not fit is still drawn whole, running past its rectangle.
+    /// </summary>
+    public bool Fits { get; private set; }
 
     /// <summary>Width of the widest line.</summary>
     public float MaxLineWidth { get; private set; }
@@ -168,25 +182,37 @@ public sealed class TextLayout
     {
         RichText.Parse(text, s.RichText, s.Bold, _spans);
         float size = s.FontSize;
-        if (s.BestFit && s.Width > 0f && s.Height > 0f)
+        // Best fit only ever shrinks: from the text's own size (or the range's top, if lower) down to the range's bottom.
+        if (s.BestFit && s.Width > 0f && s.FontSize > 0f)
         {
-            int lo = (int)MathF.Max(1f, s.MinSize), hi = (int)MathF.Max(lo, s.MaxSize);
-            int best = lo;
-            while (lo <= hi)
+            int hi = (int)MathF.Floor(MathF.Min(s.FontSize, s.MaxSize > 0f ? s.MaxSize : s.FontSize));
+            int lo = (int)MathF.Max(1f, MathF.Min(s.MinSize, hi));
+            Break(text, s, metrics, hi / s.FontSize);
+            if (FitsBox(s)) size = hi;
+            else
             {
-                int mid = (lo + hi) / 2;
-                Break(text, s, metrics, mid / s.FontSize);
-                bool fits = TotalHeight <= s.Height + 0.5f && (s.HorizontalOverflow == HorizontalWrapMode.Wrap || MaxLineWidth <= s.Width + 0.5f);
-                if (fits) { best = mid; lo = mid + 1; }
-                else hi = mid - 1;
+                int best = lo;
+                hi--;
+                while (lo <= hi)
+                {
+                    int mid = (lo + hi) / 2;
+                    Break(text, s, metrics, mid / s.FontSize);
+                    if (FitsBox(s)) { best = mid; lo = mid + 1; }
+                    else hi = mid - 1;
+                }
+                size = best;
             }
-            size = best;
         }
         float scale = s.FontSize > 0f ? size / s.FontSize : 1f;
         Break(text, s, metrics, scale);
         ResolvedFontSize = size;
+        Fits = FitsBox(s);
         Place(s, metrics, scale);
     }
+
+    private bool FitsBox(in TextSettings s) =>
+        !BrokeWord && (s.Width <= 0f || MaxLineWidth <= s.Width + 0.5f)
+        && (s.VerticalOverflow == VerticalWrapMode.Overflow || s.Height <= 0f || TotalHeight <= s.Height + 0.5f);
 
     private void Break(string text, in TextSettings s, IFontMetrics metrics, float scale)
     {
@@ -210,19 +236,21 @@ public sealed class TextLayout
                 {
                     Index = i,
                     Chars = used,
-                    Advance = newline || cp == '\r' ? 0f : metrics.GetAdvance(cp, size, span.Bold),
+                    Codepoint = cp,
+                    Advance = newline || cp == '\r' || cp == 0x200B ? 0f : metrics.GetAdvance(cp, size, span.Bold),
                     Span = si,
-                    Space = cp is ' ' or '\t' or '\u3000',
+                    Space = LineBreaking.IsSpace(cp),
                     Newline = newline,
-                    Wide = HeadlessFontMetrics.IsWide(cp),
                 });
                 i += used;
             }
         }
 
         _lines.Clear();
+        BrokeWord = false;
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap && s.Width > 0f;
-        int lineStart = 0, lastBreak = -1;
+        // breakAt: where the current line may end (the first glyph of the next line), or -1 when nowhere yet.
+        int lineStart = 0, breakAt = -1;
         float x = 0f;
         for (int i = 0; i < _glyphs.Count; i++)
         {
@@ -231,24 +259,28 @@ public sealed class TextLayout
             {
                 EndLine(lineStart, i, s, metrics, scale);
                 lineStart = i + 1;
-                lastBreak = -1;
+                breakAt = -1;
                 x = 0f;
                 continue;
             }
+            if (i > lineStart && !g.Space)
+            {
+                var prev = _glyphs[i - 1];
+                if (!prev.Space && LineBreaking.CanBreakBetween(prev.Codepoint, g.Codepoint)) breakAt = i;
+            }
             if (wrap && i > lineStart && !g.Space && x + g.Advance > s.Width + 0.01f)
             {
-                int end;
-                if (g.Wide || _glyphs[i - 1].Wide) end = i;
-                else if (lastBreak >= lineStart) end = lastBreak + 1;
-                else end = i;
+                int end = breakAt > lineStart ? breakAt : i;
+                // Nowhere to break: cut the word rather than run out of the box, and say so.
+                if (end == i && breakAt != i) BrokeWord = true;
                 EndLine(lineStart, end, s, metrics, scale);
                 lineStart = end;
-                lastBreak = -1;
+                breakAt = -1;
                 x = 0f;
                 for (int k = lineStart; k < i; k++) x += _glyphs[k].Advance;
             }
             x += g.Advance;
-            if (g.Space || g.Wide) lastBreak = i;
+            if (g.Space) breakAt = i + 1;
         }
         EndLine(lineStart, _glyphs.Count, s, metrics, scale);
 
@@ -284,18 +316,9 @@ public sealed class TextLayout
     {
         _runs.Clear();
         int h = (int)s.Alignment % 3, v = (int)s.Alignment / 3;
+        // Every line is drawn, even those past the rectangle's bottom: a text that does not fit still reads whole.
         int shown = _lines.Count;
         float shownHeight = TotalHeight;
-        if (s.VerticalOverflow == VerticalWrapMode.Truncate && s.Height > 0f)
-        {
-            shownHeight = 0f;
-            shown = 0;
-            while (shown < _lines.Count && shownHeight + _lines[shown].Height <= s.Height + 0.5f)
-            {
-                shownHeight += _lines[shown].Height;
-                shown++;
-            }
-        }
         float top = v switch { 0 => 0f, 1 => (s.Height - shownHeight) * 0.5f, _ => s.Height - shownHeight };
         for (int li = 0; li < shown; li++)
         {

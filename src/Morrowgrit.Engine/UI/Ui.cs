@@ -39,6 +39,18 @@ public static class Ui
     {
         var img = Image(parent, name, UiSprites.RoundedRect, color ?? PanelColor, width, height);
         img.type = UI.Image.Type.Sliced;
+        img.blocksTaps = true;
+        return img;
+    }
+
+    /// <summary>
+    /// A full-screen backdrop for a dialog or overlay (translucent dark unless told): it stops every tap, so what is
+    /// shown under it can't be reached while it is open.
+    /// </summary>
+    public static Image Overlay(Component parent, string name, Color? color = null)
+    {
+        var img = Image(parent, name, null, color ?? new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        img.blocksTaps = true;
         return img;
     }
 
@@ -59,8 +71,14 @@ public static class Ui
         t.fontSize = size;
         t.color = color ?? TextColor;
         t.alignment = align;
+        // A longer language or a bigger number shrinks the text a little before it would run out of its box.
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = SmallestFitSize(size);
         return t;
     }
+
+    /// <summary>How far a text built here may shrink to fit: to 60 % of its size, never below 20 reference px.</summary>
+    public static int SmallestFitSize(int size) => Math.Min(size, Math.Max(20, (int)MathF.Ceiling(size * 0.6f)));
 
     /// <summary>A rounded button with a centred label (child "Text").</summary>
     public static Button Button(Component parent, string name, string label, Action? onClick = null, Color? color = null, float width = 400f, float height = 120f, int fontSize = 48)
@@ -164,6 +182,8 @@ public static class Ui
         ph.supportRichText = false;
         var text = Text(bg, "Text", "", fontSize, TextColor, TextAnchor.MiddleLeft).Stretch(24f, 0f, 24f, 0f);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // What is typed keeps its size; the field scrolls instead.
+        text.resizeTextForBestFit = false;
         text.supportRichText = false;
         var field = bg.gameObject.AddComponent<InputField>();
         field.targetGraphic = bg;
@@ -251,6 +271,14 @@ public static class UiLayout
     public static Text Align(this Text t, TextAnchor anchor)
     {
         t.alignment = anchor;
+        return t;
+    }
+
+    /// <summary>The best-fit range: the text shrinks from its own size down to <paramref name="minSize"/> until it fits.</summary>
+    public static Text Fit(this Text t, int minSize)
+    {
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Min(minSize, t.fontSize);
         return t;
     }
 

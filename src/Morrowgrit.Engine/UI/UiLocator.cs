@@ -29,4 +29,15 @@ public static class UiLocator
         refPos = new Vector2(p.X, p.Y);
         return true;
     }
+
+    /// <summary>The screen rectangle a UI element covers, in reference pixels (origin bottom-left).</summary>
+    public static bool TryGetScreenRect(GameObject go, out Rect rect)
+    {
+        rect = default;
+        if (go == null || go.transform is not RectTransform rt) return false;
+        CanvasWalk.LayoutAll();
+        var b = rt.WorldBounds();
+        rect = new Rect(b.X, b.Y, b.Z - b.X, b.W - b.Y);
+        return true;
+    }
 }

@@ -115,7 +115,8 @@ public sealed partial class ClickScreen : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) ExitPanelOn();
+        // A panel that closes on the back key has taken it first.
+        if (Input.GetKeyDown(KeyCode.Escape) && !Shell.CloseOnBackKey.Used) ExitPanelOn();
         HpSliderIdle();
         UpdateCounterTexts();
         ThingAnimation();

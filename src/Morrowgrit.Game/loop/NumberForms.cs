@@ -90,4 +90,17 @@ public static class NumberForms
 
     /// <summary>"{0:#,###0}": nearest whole number, grouped, at least one digit.</summary>
     public static string Grouped(double v) => v.ToString("#,###0", Inv);
+
+    /// <summary>
+    /// A fixed-point figure ("0.00", "0.0", "0") that never reads "-0.00": a value that rounds to zero shows as zero,
+    /// however small a float error made it below.
+    /// </summary>
+    public static string Fixed(double value, string format)
+    {
+        var text = value.ToString(format, Inv);
+        if (text.Length < 2 || text[0] != '-') return text;
+        for (int i = 1; i < text.Length; i++)
+            if (text[i] is not ('0' or '.')) return text;
+        return text.Substring(1);
+    }
 }

@@ -5,6 +5,7 @@ using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.Timing;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Modes;
+using Morrowgrit.Game.Shell;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Upgrades;
 
@@ -44,6 +45,7 @@ public sealed class SkillBreak : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     // The label is rebuilt only when what it shows changes.
     [NonSerialized] private string? _shownDamageUI;
+    [NonSerialized] private string? _shownPowerWord;
     [NonSerialized] private int _shownComboState = -1;
 
     private static DataCtrl dc => DataCtrl.dataCtrl;
@@ -156,10 +158,13 @@ public sealed class SkillBreak : Behaviour, IPointerDownHandler, IPointerUpHandl
         int combo = dc.comboCount;
         if (combo < 0) return;
         int state = combo == 0 ? 0 : 1;
-        if (state == _shownComboState && ReferenceEquals(skillDamageUI, _shownDamageUI)) return;
+        // The table hands back its own string, so comparing references notices a language switch.
+        string word = TextDef.GetText("General", "Word_Power");
+        if (state == _shownComboState && ReferenceEquals(skillDamageUI, _shownDamageUI) && ReferenceEquals(word, _shownPowerWord)) return;
         _shownComboState = state;
         _shownDamageUI = skillDamageUI;
-        SkillDamageText.text = (state == 0 ? "<color=yellow>Power x" : "<color=#00FF00FF>Power x") + skillDamageUI + "</color>";
+        _shownPowerWord = word;
+        SkillDamageText.text = (state == 0 ? "<color=yellow>" : "<color=#00FF00FF>") + word + " x" + skillDamageUI + "</color>";
     }
 
     public void Release()
@@ -276,7 +281,10 @@ public sealed class SkillBreak : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     private void SetSpeedLabel(string key)
     {
-        if (SkillSpeedButtonText != null) SkillSpeedButtonText.text = TextDef.GetText("General", key);
+        if (SkillSpeedButtonText == null) return;
+        var label = SkillSpeedButtonText.GetComponent<LocalizedLabel>();
+        if (label != null) label.SetKey(key);
+        else LocalizedLabel.On(SkillSpeedButtonText, key);
     }
 
     private static void ShakeAll(float strength)

@@ -1,6 +1,6 @@
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
-using Morrowgrit.Engine.Localization;
+using Morrowgrit.Game.Shell;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Loop;
@@ -63,9 +63,6 @@ public sealed class BgSkinPanelManager : Behaviour
     /// <summary>Shown in place of the price tag once a skin is bought, by skin number (index 0 is skin 1).</summary>
     public GameObject?[] OwnedLabels = new GameObject?[10];
 
-    /// <summary>Each skin's bonus-box chance, by skin number (index 0 is skin 1).</summary>
-    public Text?[] EffectLabels = new Text?[10];
-
     public const string BoxChanceKey = "BgSkin_BoxChance";
 
     public ChallangeMananger? challangeMananger;
@@ -73,19 +70,7 @@ public sealed class BgSkinPanelManager : Behaviour
     private static readonly Color Chosen = Color.white;
     private static readonly Color NotChosen = new(120f / 255f, 120f / 255f, 120f / 255f, 1f);
 
-    private LocalizationService? _texts;
-
-    protected override void OnEnable()
-    {
-        _texts = GameWorld.Current?.Services.TryGet<LocalizationService>();
-        if (_texts != null) _texts.SelectedLocaleChanged += OnLocaleChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_texts != null) _texts.SelectedLocaleChanged -= OnLocaleChanged;
-        _texts = null;
-    }
+    protected override void Awake() => LocalizedLabel.Rebuild(this, RefreshTexts);
 
     protected override void Start()
     {
@@ -178,7 +163,7 @@ public sealed class BgSkinPanelManager : Behaviour
         UpdatePriceLabels();
         UpdateButtonColors();
         BGCondition();
-        UpdateEffectLabels();
+        UpdateOwnedLabels();
     }
 
     // ---- Refreshers ---------------------------------------------------------------------------------------------
@@ -232,16 +217,11 @@ public sealed class BgSkinPanelManager : Behaviour
         }
     }
 
-    private void UpdateEffectLabels()
+    private void UpdateOwnedLabels()
     {
         var d = DataCtrl.dataCtrl;
-        string form = TextDef.GetText("General", BoxChanceKey);
-        for (int k = 0; k < Skins.Length; k++)
-        {
-            if (k < EffectLabels.Length && EffectLabels[k] != null)
-                EffectLabels[k]!.text = form.Replace("{0}", Skins[k].BoxChance.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (k < OwnedLabels.Length && OwnedLabels[k] != null) OwnedLabels[k]!.SetActive(Purchased(d, k + 1) == 1);
-        }
+        for (int k = 0; k < OwnedLabels.Length; k++)
+            if (OwnedLabels[k] != null) OwnedLabels[k]!.SetActive(Purchased(d, k + 1) == 1);
     }
 
     /// <summary>Sets the bonus-box chance and the extra regeneration of the background chosen now.</summary>
@@ -283,10 +263,9 @@ public sealed class BgSkinPanelManager : Behaviour
         return challangeMananger;
     }
 
-    private void OnLocaleChanged(Locale _)
+    private void RefreshTexts()
     {
         if (PurchaseCheckPanel != null && PurchaseCheckPanel.activeSelf) UpdatePurchasePanelText();
-        UpdateEffectLabels();
     }
 
     public static Skin? SkinOf(int bg) => bg >= 1 && bg <= Skins.Length ? Skins[bg - 1] : null;

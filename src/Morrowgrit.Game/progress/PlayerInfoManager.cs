@@ -3,7 +3,6 @@ using System.Text;
 using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
-using Morrowgrit.Engine.Localization;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Engine.UI;
@@ -62,19 +61,10 @@ public sealed class PlayerInfoManager : Behaviour
 
     public ChallangeMananger? challangeMananger;
 
-    private LocalizationService? _texts;
+    // Bumped by a language switch, so the stats are written again in the new language.
+    [NonSerialized] private int _language;
 
-    protected override void OnEnable()
-    {
-        _texts = GameWorld.Current?.Services.TryGet<LocalizationService>();
-        if (_texts != null) _texts.SelectedLocaleChanged += OnLocaleChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_texts != null) _texts.SelectedLocaleChanged -= OnLocaleChanged;
-        _texts = null;
-    }
+    protected override void Awake() => LocalizedLabel.Rebuild(this, RefreshTexts);
 
     protected override void Start()
     {
@@ -250,7 +240,7 @@ public sealed class PlayerInfoManager : Behaviour
     private StatsKey _shown;
 
     private readonly record struct StatsKey(double Power, int Gloves, float MaxHp, float Restore, float BgBuff, float CritPower,
-        int CritChance, float Speed, int SkillLv, int Combo, string? Locale, CultureInfo? Culture);
+        int CritChance, float Speed, int SkillLv, int Combo, int Language, CultureInfo? Culture);
 
     /// <summary>The stats text, rebuilt only when a value, the language or the number culture changed since the last time.</summary>
     private void UpdateBasicInfo()
@@ -258,7 +248,7 @@ public sealed class PlayerInfoManager : Behaviour
         if (BasicInfoText == null) return;
         var d = DataCtrl.dataCtrl;
         var key = new StatsKey(d.power, d.glovesBuff, d.maxHandHp, d.handHpRestore, d.RestoreHpBgBuff, d.criticalPower,
-            d.criticalPercentage, d.speed, d.skillLv, d.comboCountSum, _texts?.SelectedLocale?.Code, CultureInfo.CurrentCulture);
+            d.criticalPercentage, d.speed, d.skillLv, d.comboCountSum, _language, CultureInfo.CurrentCulture);
         if (key == _shown && BasicInfoText.text.Length > 0) return;
         _shown = key;
         BasicInfoText.text = BasicInfo(key, CultureInfo.CurrentCulture);
@@ -316,11 +306,7 @@ public sealed class PlayerInfoManager : Behaviour
     {
         if (text == null || i < 0 || i >= charNames.Length) return;
         var label = text.GetComponent<LocalizedLabel>();
-        if (label != null)
-        {
-            label.key = charNames[i];
-            label.Apply();
-        }
+        if (label != null) label.SetKey(charNames[i]);
         else text.text = NameOf(i);
     }
 
@@ -331,9 +317,9 @@ public sealed class PlayerInfoManager : Behaviour
         return challangeMananger;
     }
 
-    private void OnLocaleChanged(Locale _)
+    private void RefreshTexts()
     {
         if (charPurchasePanel != null && charPurchasePanel.activeSelf) UpdatePurchaseQuestion();
-        _shown = default;
+        _language++;
     }
 }

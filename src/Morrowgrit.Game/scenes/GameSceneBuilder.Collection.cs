@@ -72,7 +72,6 @@ public sealed partial class GameSceneBuilder
         button.gameObject.tag = IslandSelect.ClickBlockerTag;
         var label = Localize(button, "Menu_Profile");
         label.rectTransform.Stretch(left: 92f, right: 8f);
-        BestFit(label, 32);
         var face = Ui.Image(button, "ProfileImage", null, Color.white, 84f, 84f).Anchor(0f, 0.5f).Pos(50, 0).RaycastTarget(false);
         face.preserveAspect = true;
         info.profileImage = face;
@@ -84,12 +83,6 @@ public sealed partial class GameSceneBuilder
     /// <summary>Width of each of the four bottom-menu buttons (items, upgrade, profile, map).</summary>
     private const float BottomButtonWidth = 256f;
 
-    private static void BestFit(Text text, int size)
-    {
-        text.resizeTextForBestFit = true;
-        text.resizeTextMaxSize = size;
-        text.resizeTextMinSize = 22;
-    }
 
     private void OpenPlayerInfo()
     {
@@ -110,7 +103,7 @@ public sealed partial class GameSceneBuilder
     private GameObject BuildPlayerInfoPanel(Canvas canvas, PlayerInfoManager info, BgSkinPanelManager skins)
     {
         var (backdrop, window) = Modal(canvas, "PlayerInfoPanel", 1000f, 1700f);
-        BestFit(Caption(window, "Title", "Profile_Title", 96, 760f, 150f).Anchor(0.5f, 1f).Pos(0, -95).Bold(), 96);
+        Caption(window, "Title", "Profile_Title", 96, 760f, 150f).Anchor(0.5f, 1f).Pos(0, -95).Bold();
         Ui.Button(window, "PlayerInfoCloseButton", "X", ClosePlayerInfo, ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
 
         var frame = Ui.Panel(window, "CharFrame", CardColor, 440f, 440f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -180).RaycastTarget(false);
@@ -136,13 +129,12 @@ public sealed partial class GameSceneBuilder
         }, ShellGreen, 440f, 130f, 36).Anchor(0.5f, 0f).Pos(-235, 120);
         var changeText = Localize(change, "Profile_Characters");
         changeText.rectTransform.Stretch(left: 110f, right: 12f);
-        BestFit(changeText, 40);
         var face = Ui.Image(change, "ChooseCharButtonImg", null, Color.white, 96f, 96f).Anchor(0f, 0.5f).Pos(62, 0).RaycastTarget(false);
         face.preserveAspect = true;
         info.chooseCharButtonImg = face;
 
         var backgrounds = Ui.Button(window, "BgSkinButton", "", () => OpenBgSkins(skins), ShellGold, 440f, 130f, 36).Anchor(0.5f, 0f).Pos(235, 120);
-        BestFit(Localize(backgrounds, "Profile_Backgrounds"), 40);
+        Localize(backgrounds, "Profile_Backgrounds");
         var badge = Badge(backgrounds.gameObject, "CallIconForBgSkin");
         badge?.SetActive(false);
         if (Badges != null) Badges.CallIconForBgSkin = badge;
@@ -157,7 +149,7 @@ public sealed partial class GameSceneBuilder
     {
         var (backdrop, window) = Modal(canvas, "CharacterSelectPanel", 980f, 1440f);
         info.ProfileSelectorPanel = backdrop.gameObject;
-        BestFit(Caption(window, "Title", "CharSelect_Title", 72, 720f, 130f).Anchor(0.5f, 1f).Pos(0, -90).Bold(), 72);
+        Caption(window, "Title", "CharSelect_Title", 72, 720f, 130f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
         Ui.Button(window, "CharSelectCloseButton", "X", () =>
         {
             backdrop.gameObject.SetActive(false);
@@ -210,13 +202,12 @@ public sealed partial class GameSceneBuilder
         var dialogCanvas = Ui.Canvas("CharPurchaseCanvas", sortingOrder: 130);
         var (backdrop, window) = Modal(dialogCanvas, "CharPurchasePanel", 900f, 660f);
         var question = Ui.Text(window, "CharPurchaseText", "", 52, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 200f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -50).RaycastTarget(false);
-        BestFit(question, 52);
         info.charPurchasePanelText = question;
         var price = Ui.Node(window, "Price", 340f, 100f).Pos(0, 30);
         Ui.Image(price, "Gem", Resources.Load<Sprite>("gem"), Color.white, 80f, 80f).Anchor(0f, 0.5f).Pos(60, 0).RaycastTarget(false);
         info.charPurchasePanelCost = Ui.Text(price, "CharPurchaseCost", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 220f, 100f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(116, 0).Bold();
-        BestFit(Localize(Ui.Button(window, "CharPurchaseOKButton", "", info.PurchaseCharacter, ShellGreen, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(200, 100), "Collection_Buy"), 44);
-        BestFit(Localize(Ui.Button(window, "CharPurchaseCancelButton", "", info.CancelPurchase, ShellRed, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(-200, 100), "Shell_Cancel"), 44);
+        Localize(Ui.Button(window, "CharPurchaseOKButton", "", info.PurchaseCharacter, ShellGreen, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(200, 100), "Collection_Buy");
+        Localize(Ui.Button(window, "CharPurchaseCancelButton", "", info.CancelPurchase, ShellRed, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(-200, 100), "Shell_Cancel");
         backdrop.gameObject.SetActive(false);
         return backdrop.gameObject;
     }
@@ -246,7 +237,7 @@ public sealed partial class GameSceneBuilder
     private GameObject BuildBgSkinPanel(Canvas canvas, BgSkinPanelManager skins)
     {
         var (backdrop, window) = Modal(canvas, "BgSkinPanel", 1000f, 1780f);
-        BestFit(Caption(window, "Title", "BgSkin_Title", 84, 720f, 130f).Anchor(0.5f, 1f).Pos(0, -85).Bold(), 84);
+        Caption(window, "Title", "BgSkin_Title", 84, 720f, 130f).Anchor(0.5f, 1f).Pos(0, -85).Bold();
         Ui.Button(window, "BgSkinCloseButton", "X", CloseBgSkins, ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
 
         var preview = Ui.Image(window, "BgImage", null, Color.white, 216f, 384f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(-230, -170).RaycastTarget(false);
@@ -254,11 +245,9 @@ public sealed partial class GameSceneBuilder
         skins.BgImage = preview.gameObject;
         var hint = Caption(window, "BgSkinHint", "BgSkin_Hint", 36, 480f, 384f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(140, -170);
         hint.alignment = TextAnchor.MiddleLeft;
-        BestFit(hint, 36);
 
         var tags = new GameObject?[11];
         var owned = new GameObject?[10];
-        var effects = new Text?[10];
         for (int n = BgSkinPanelManager.FirstSold; n <= BgSkinPanelManager.LastSold; n++)
         {
             int k = n - BgSkinPanelManager.FirstSold;
@@ -280,12 +269,10 @@ public sealed partial class GameSceneBuilder
 
             var bought = Caption(card, "Owned", "BgSkin_Owned", 40, 260f, 64f).Anchor(0.5f, 1f).Pos(0, -420);
             bought.color = Color.Hex("#2E7D32FF");
-            BestFit(bought, 40);
             owned[n - 1] = bought.gameObject;
 
             var effect = Ui.Text(card, "Effect", "", 30, Ui.TextColor, TextAnchor.MiddleCenter, 270f, 80f).Anchor(0.5f, 1f).Pos(0, -492).RaycastTarget(false);
-            BestFit(effect, 30);
-            effects[n - 1] = effect;
+            LocalizedLabel.Format(effect, BgSkinPanelManager.BoxChanceKey, BgSkinPanelManager.Skins[n - 1].BoxChance);
         }
         skins.BG06GemImage = tags[6];
         skins.BG07GemImage = tags[7];
@@ -293,7 +280,6 @@ public sealed partial class GameSceneBuilder
         skins.BG09GemImage = tags[9];
         skins.BG010GemImage = tags[10];
         skins.OwnedLabels = owned;
-        skins.EffectLabels = effects;
 
         BuildBgPurchaseDialog(skins);
         backdrop.gameObject.SetActive(false);
@@ -317,7 +303,6 @@ public sealed partial class GameSceneBuilder
         var canvas = Ui.Canvas("BgPurchaseCanvas", sortingOrder: 130);
         var (backdrop, window) = Modal(canvas, "PurchaseCheckPanel", 900f, 660f);
         var question = Ui.Text(window, "PuchasePanelText", "", 52, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 200f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -50).RaycastTarget(false);
-        BestFit(question, 52);
         skins.PuchasePanelText = question;
         // The cost starts with five spaces, where the currency's icon stands.
         var price = Ui.Node(window, "Price", 340f, 100f).Pos(0, 30);
@@ -327,8 +312,8 @@ public sealed partial class GameSceneBuilder
         skins.PurchaseCheckPanelGemImage = gem.gameObject;
         skins.PurchaseCheckPanelGoldImage = gold.gameObject;
         skins.GemText = Ui.Text(price, "PurchaseGemText", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 320f, 100f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(20, 0).Bold();
-        BestFit(Localize(Ui.Button(window, "BgPurchaseOKButton", "", skins.PurchaseOk, ShellGreen, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(200, 100), "Collection_Buy"), 44);
-        BestFit(Localize(Ui.Button(window, "BgPurchaseCancelButton", "", skins.PurchaseCancle, ShellRed, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(-200, 100), "Shell_Cancel"), 44);
+        Localize(Ui.Button(window, "BgPurchaseOKButton", "", skins.PurchaseOk, ShellGreen, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(200, 100), "Collection_Buy");
+        Localize(Ui.Button(window, "BgPurchaseCancelButton", "", skins.PurchaseCancle, ShellRed, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(-200, 100), "Shell_Cancel");
         backdrop.gameObject.SetActive(false);
         skins.PurchaseCheckPanel = backdrop.gameObject;
     }

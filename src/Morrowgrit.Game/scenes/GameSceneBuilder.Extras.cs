@@ -5,6 +5,7 @@ using Morrowgrit.Engine.Physics;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Loop;
+using Morrowgrit.Game.Shell;
 using Color = Morrowgrit.Engine.Rendering.Color;
 
 namespace Morrowgrit.Game.Scenes;
@@ -73,7 +74,7 @@ public sealed partial class GameSceneBuilder
 
         var button = Ui.Image(root, "SkillBtn", UiSprites.Circle, PremiumGold, 190, 190).Pos(420, -395);
         var label = Ui.Text(button, "Text", "", 40, Color.white, TextAnchor.MiddleCenter, 180, 80).Bold().RaycastTarget(false);
-        label.gameObject.AddComponent<ExtrasLabel>().key = "Skill_Button";
+        label.Localized("Skill_Button");
         var skill = button.gameObject.AddComponent<SkillBreak>();
 
         var power = Ui.Text(root, "SkillDamageText", "", 64, Color.white, TextAnchor.MiddleCenter, 700, 90)
@@ -128,7 +129,7 @@ public sealed partial class GameSceneBuilder
     private void BuildBoxRewardPanel(ClickScreen screen)
     {
         var canvas = Ui.Canvas("RandomBoxCanvas", sortingOrder: 300);
-        var panelRoot = Ui.Image(canvas, "RandomBoxRewardPanel", null, Backdrop).Stretch();
+        var panelRoot = Ui.Overlay(canvas, "RandomBoxRewardPanel", Backdrop);
         var panel = Ui.Panel(panelRoot, "Panel", Cream, 840, 780);
         Title(panel, "Title", "RandomBox_Title", 72).Anchor(0.5f, 1f).Pos(0, -90);
 
@@ -158,7 +159,7 @@ public sealed partial class GameSceneBuilder
     private void BuildExitPanel(ClickScreen screen)
     {
         var canvas = Ui.Canvas("ExitCanvas", sortingOrder: 450);
-        var panelRoot = Ui.Image(canvas, "ExitPanel", null, Backdrop).Stretch();
+        var panelRoot = Ui.Overlay(canvas, "ExitPanel", Backdrop);
         var panel = Ui.Panel(panelRoot, "Panel", Cream, 840, 560);
         var question = Title(panel, "Question", "ExitPanel_Question", 56).Pos(0, 90);
         question.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -174,14 +175,13 @@ public sealed partial class GameSceneBuilder
     private static Text Title(Component parent, string name, string key, int size)
     {
         var text = Ui.Text(parent, name, "", size, Brown, TextAnchor.MiddleCenter, 760, size * 2.6f).Bold().RaycastTarget(false);
-        text.gameObject.AddComponent<ExtrasLabel>().key = key;
+        text.Localized(key);
         return text;
     }
 
     private static void Localise(Button button, string key)
     {
-        var label = button.GetComponentInChildren<Text>();
-        if (label != null) label.gameObject.AddComponent<ExtrasLabel>().key = key;
+        button.Localized(key);
     }
 
     /// <summary>A vertical gauge filling upwards; it shows a value and takes no taps.</summary>

@@ -63,6 +63,7 @@ public sealed partial class GameSceneBuilder
         var canvas = Ui.Canvas("MessageCanvas", sortingOrder: 500);
         var panel = Ui.Panel(canvas, "Message", new Color(0f, 0f, 0f, 0.7f), 980f, 150f)
             .Anchor(0.5f, 0.62f).RaycastTarget(false);
+        panel.blocksTaps = false;
         var text = Ui.Text(panel, "Text", "", 40, Color.white, TextAnchor.MiddleCenter, 920f, 130f).RaycastTarget(false);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         panel.gameObject.SetActive(false);
@@ -77,8 +78,6 @@ public sealed partial class GameSceneBuilder
     private static readonly Color ChallengePremium = Color.Hex("#E8A317FF");
     private static readonly Color ChallengeBanner = new(0.08f, 0.05f, 0.12f, 0.62f);
     private static readonly Color ChallengeShade = new(0f, 0f, 0f, 0.6f);
-
-    private static string ChallengeWord(string key) => Morrowgrit.Game.State.TextDef.GetText("General", key);
 
     /// <summary>The challenge's banner, buttons, time bar and its three panels; all hidden until a challenge starts.</summary>
     private void BuildChallengePanels(ChallangeMananger challenge)
@@ -102,9 +101,9 @@ public sealed partial class GameSceneBuilder
         challenge.challangeButton = giveUp.gameObject;
         challenge.ChallangeText = giveUp.GetComponentInChildren<Text>(true);
 
-        var extra = Ui.Button(canvas, "ExtraTimeButton", ChallengeWord("Challenge_ExtraTime") + "   20", challenge.PurchaseExtraTimePlus, ChallengePremium, 280f, 100f, 36)
+        var extra = Ui.Button(canvas, "ExtraTimeButton", "", challenge.PurchaseExtraTimePlus, ChallengePremium, 280f, 100f, 36)
             .Anchor(1f, 1f).Pos(-165, -345);
-        var extraLabel = extra.GetComponentInChildren<Text>(true)!;
+        var extraLabel = extra.GetComponentInChildren<Text>(true)!.Composed(() => LocalizedLabel.Get("Challenge_ExtraTime") + "   20");
         extraLabel.Stretch(0f, 0f, 50f, 0f);
         Ui.Image(extra, "GemIcon", Engine.Content.Resources.Load<Sprite>("gem"), Color.white, 56f, 56f).Anchor(1f, 0.5f).Pos(-45, 0).RaycastTarget(false).preserveAspect = true;
         var pulse = extra.gameObject.AddComponent<Engine.Animation.Animator>();
@@ -145,24 +144,24 @@ public sealed partial class GameSceneBuilder
 
         // The clear and fail panels lie over everything but the toast and swallow every tap beneath them.
         var panels = Ui.Canvas("ChallengeResultCanvas", sortingOrder: 150);
-        var clear = Ui.Image(panels, "ChllangeClearPanel", null, ChallengeShade).Stretch();
+        var clear = Ui.Overlay(panels, "ChllangeClearPanel", ChallengeShade);
         var clearWindow = ChallengeWindow(clear, "ClearWindow", 920f, 1060f);
-        Ui.Text(clearWindow, "Title", ChallengeWord("Challenge_ClearTitle"), 88, ChallengeAccept, TextAnchor.MiddleCenter, 860f, 130f).Anchor(0.5f, 1f).Pos(0, -110).Bold();
+        Ui.Text(clearWindow, "Title", "", 88, ChallengeAccept, TextAnchor.MiddleCenter, 860f, 130f).Anchor(0.5f, 1f).Pos(0, -110).Bold().Localized("Challenge_ClearTitle");
         var result = Ui.Text(clearWindow, "ResultText", "", 44, Ui.TextColor, TextAnchor.MiddleCenter, 840f, 480f).Pos(0, 70);
         result.horizontalOverflow = HorizontalWrapMode.Wrap;
         result.Bold();
         challenge.ResultText = result;
-        Ui.Button(clearWindow, "RewardButton", ChallengeWord("Challenge_Claim"), challenge.RewardBtn, ChallengeAccept, 380f, 150f, 44).Anchor(0.5f, 0f).Pos(-200, 130);
-        Ui.Button(clearWindow, "RewardAdsButton", ChallengeWord("Challenge_ClaimAds"), challenge.ShowRewardAds, ChallengePremium, 380f, 150f, 40).Anchor(0.5f, 0f).Pos(200, 130);
+        Ui.Button(clearWindow, "RewardButton", "", challenge.RewardBtn, ChallengeAccept, 380f, 150f, 44).Anchor(0.5f, 0f).Pos(-200, 130).Localized("Challenge_Claim");
+        Ui.Button(clearWindow, "RewardAdsButton", "", challenge.ShowRewardAds, ChallengePremium, 380f, 150f, 40).Anchor(0.5f, 0f).Pos(200, 130).Localized("Challenge_ClaimAds");
         clear.gameObject.SetActive(false);
         challenge.ChllangeClearPanel = clear.gameObject;
 
-        var fail = Ui.Image(panels, "ChllangeFailPanel", null, ChallengeShade).Stretch();
+        var fail = Ui.Overlay(panels, "ChllangeFailPanel", ChallengeShade);
         var failWindow = ChallengeWindow(fail, "FailWindow", 880f, 720f);
-        Ui.Text(failWindow, "Title", ChallengeWord("Challenge_FailTitle"), 88, ChallengeClose, TextAnchor.MiddleCenter, 820f, 130f).Anchor(0.5f, 1f).Pos(0, -110).Bold();
-        var body = Ui.Text(failWindow, "Body", ChallengeWord("Challenge_FailBody"), 40, Ui.TextColor, TextAnchor.MiddleCenter, 780f, 220f).Pos(0, 20);
+        Ui.Text(failWindow, "Title", "", 88, ChallengeClose, TextAnchor.MiddleCenter, 820f, 130f).Anchor(0.5f, 1f).Pos(0, -110).Bold().Localized("Challenge_FailTitle");
+        var body = Ui.Text(failWindow, "Body", "", 40, Ui.TextColor, TextAnchor.MiddleCenter, 780f, 220f).Pos(0, 20).Localized("Challenge_FailBody");
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Ui.Button(failWindow, "FailOKButton", ChallengeWord("Challenge_FailOK"), challenge.FailOKBtn, ChallengeClose, 400f, 140f, 48).Anchor(0.5f, 0f).Pos(0, 120);
+        Ui.Button(failWindow, "FailOKButton", "", challenge.FailOKBtn, ChallengeClose, 400f, 140f, 48).Anchor(0.5f, 0f).Pos(0, 120).Localized("Challenge_FailOK");
         fail.gameObject.SetActive(false);
         challenge.ChllangeFailPanel = fail.gameObject;
     }

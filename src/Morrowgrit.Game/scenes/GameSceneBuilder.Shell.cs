@@ -75,7 +75,7 @@ public sealed partial class GameSceneBuilder
     // A dark backdrop over the whole screen with a cream window; the backdrop takes the taps beneath it.
     private static (Image Backdrop, Image Window) Modal(Canvas canvas, string name, float width, float height)
     {
-        var backdrop = Ui.Image(canvas, name, null, ShellBackdrop).Stretch();
+        var backdrop = Ui.Overlay(canvas, name, ShellBackdrop);
         Ui.Panel(backdrop, name + "Rim", ShellBrown, width + 16f, height + 16f).RaycastTarget(false);
         var window = Ui.Panel(backdrop, name + "Window", Ui.PanelColor, width, height);
         return (backdrop, window);
@@ -176,7 +176,15 @@ public sealed partial class GameSceneBuilder
     private static GameObject BuildLanguagePanel(Canvas canvas, OptionCntl options)
     {
         var (backdrop, window) = Modal(canvas, "LanguagePanel", 900f, 1150f);
-        Caption(window, "Title", "SettingsPanel_Language", 72, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        Caption(window, "Title", "SettingsPanel_Language", 72, 600f, 110f).Anchor(0.5f, 1f).Pos(0, -80).Bold();
+        void Close()
+        {
+            backdrop.gameObject.SetActive(false);
+            AudioManager.audioManager?.btnClickEffectPlay();
+        }
+        // Leaving without a choice keeps the language: the close control, or the back key.
+        Ui.Button(window, "LanguageCloseButton", "X", Close, ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
+        backdrop.gameObject.AddComponent<CloseOnBackKey>().close = Close;
         int i = 0;
         foreach (var code in SplashUIManager.SupportedLanguages)
         {
@@ -240,7 +248,7 @@ public sealed partial class GameSceneBuilder
         var home = Home;
         button.onClick.AddListener(() => home?.LogAnalyticsEvent("Menu_FreeGems"));
         var label = button.GetComponentInChildren<Text>(true)!;
-        label.text = TextDef.GetText("General", AdsMeditationManager.OfferKey);
+        label.text = LocalizedLabel.Get(AdsMeditationManager.OfferKey);
         offer.AdsMeditationText = label;
 
         var canvas = Ui.Canvas("AdsMeditationCanvas", sortingOrder: 160);
@@ -268,7 +276,7 @@ public sealed partial class GameSceneBuilder
         var bottom = Ui.Image(canvas, "BottomPanelFull", null, new Color(0.1f, 0.07f, 0.05f, 0.92f), 1080f, 150f).Anchor(0.5f, 0f).Pivot(0.5f, 0f);
         objects.bottomPanelFull = bottom.gameObject;
 
-        var panel = Ui.Image(canvas, "TutorialPanel", null, new Color(0f, 0f, 0f, 0.5f)).Stretch();
+        var panel = Ui.Overlay(canvas, "TutorialPanel", new Color(0f, 0f, 0f, 0.5f));
         objects.tutorialPanel = panel.gameObject;
 
         var realMap = GameObject.Find("MapMenuButton")?.GetComponent<Button>();

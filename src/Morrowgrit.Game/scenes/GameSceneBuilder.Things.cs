@@ -6,6 +6,7 @@ using Morrowgrit.Engine.Physics;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Loop;
+using Morrowgrit.Game.Shell;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
 using Color = Morrowgrit.Engine.Rendering.Color;
@@ -32,8 +33,6 @@ public sealed partial class GameSceneBuilder
     private static readonly Color Gold = Color.Hex("#E8A317FF");
     private static readonly Color MapBack = Color.Hex("#20305AFF");
 
-    private static string Word(string key) => TextDef.GetText("General", key);
-
     partial void BuildThings()
     {
         var upgrade = ThingUpgrade;
@@ -55,10 +54,10 @@ public sealed partial class GameSceneBuilder
     private GameObject BuildItemUpgradePanel(ThingUpgrade upgrade)
     {
         var canvas = Ui.Canvas("ItemUpgradeCanvas", sortingOrder: 100);
-        var backdrop = Ui.Image(canvas, "ItemUpgradePanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        var backdrop = Ui.Overlay(canvas, "ItemUpgradePanel");
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var window = Ui.Panel(backdrop, "ItemUpgradeWindow", Ui.PanelColor, 1040f, 1760f).Pos(0, -20);
-        Ui.Text(window, "Title", Word("ItemPanel_Title"), 72, Ui.TextColor, TextAnchor.MiddleCenter, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -75).Bold();
+        Ui.Text(window, "Title", "", 72, Ui.TextColor, TextAnchor.MiddleCenter, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -75).Bold().Localized("ItemPanel_Title");
         Ui.Button(window, "ItemUpgradeCloseButton", "X", () => CloseItemPanel(backdrop.gameObject), Red, 110f, 110f, 56)
             .Anchor(1f, 1f).Pos(-80, -75);
 
@@ -69,7 +68,7 @@ public sealed partial class GameSceneBuilder
             ("GodThingTab", "ItemPanel_Town3", upgrade.GodThingOn),
         };
         for (int k = 0; k < tabs.Length; k++)
-            Ui.Button(window, tabs[k].Name, Word(tabs[k].Key), tabs[k].OnTap, Blue, 310f, 100f, 40).Anchor(0.5f, 1f).Pos(-325 + 325 * k, -195);
+            Ui.Button(window, tabs[k].Name, "", tabs[k].OnTap, Blue, 310f, 100f, 40).Anchor(0.5f, 1f).Pos(-325 + 325 * k, -195).Localized(tabs[k].Key);
 
         var scroll = Ui.ScrollView(window, "ScrollView", width: 1000f, height: 1480f, spacing: 12f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 20);
         var viewport = scroll.viewport!;
@@ -77,8 +76,8 @@ public sealed partial class GameSceneBuilder
         earth.name = "ContentEarthThing";
         var universe = Content(viewport, "ContentUniverseThing");
         var god = Content(viewport, "ContentGodThing");
-        var uniNotice = Notice(scroll, "UniverseThingText", Word("ItemPanel_Town2Notice"));
-        var godNotice = Notice(scroll, "GodThingText", Word("ItemPanel_Town3Notice"));
+        var uniNotice = Notice(scroll, "UniverseThingText", "ItemPanel_Town2Notice");
+        var godNotice = Notice(scroll, "GodThingText", "ItemPanel_Town3Notice");
 
         upgrade.ScrollView = scroll.gameObject;
         upgrade.ContentEarthThing = upgrade.EarthThingContents = earth.gameObject;
@@ -118,9 +117,9 @@ public sealed partial class GameSceneBuilder
         return content;
     }
 
-    private static GameObject Notice(Component parent, string name, string text)
+    private static GameObject Notice(Component parent, string name, string key)
     {
-        var t = Ui.Text(parent, name, text, 48, Ui.TextColor, TextAnchor.MiddleCenter, 860f, 400f).RaycastTarget(false);
+        var t = Ui.Text(parent, name, "", 48, Ui.TextColor, TextAnchor.MiddleCenter, 860f, 400f).RaycastTarget(false).Localized(key);
         t.gameObject.SetActive(false);
         return t.gameObject;
     }
@@ -168,10 +167,12 @@ public sealed partial class GameSceneBuilder
 
         if (row.UpgradeName != null)
         {
-            var up = Ui.Button(container, p + "UpgradeButton", Word("ItemPanel_Locked"), Bound(upgrade, row.UpgradeName), Green, 250f, 110f, 40)
+            var up = Ui.Button(container, p + "UpgradeButton", "", Bound(upgrade, row.UpgradeName), Green, 250f, 110f, 40)
                 .Anchor(1f, 1f).Pos(-140, -72);
             var label = up.GetComponentInChildren<Text>()!;
             label.name = p + "Text";
+            // "Locked" until the thing is reached; the panel then writes next / final / +1 / max on it.
+            label.text = LocalizedLabel.Get("ItemPanel_Locked");
             upgrade.BtnTexts[k] = label;
             // Button locks only shade: a tap still reaches the button, whose refusal says what is missing.
             string addLock = row.Town switch { 1 => "AddLockImage", 2 => "AddUniLockImage", _ => "AddGodLockImage" } + Two(row.Item);
@@ -179,8 +180,8 @@ public sealed partial class GameSceneBuilder
         }
         if (row.DowngradeName != null)
         {
-            var down = Ui.Button(container, p + "DowngradeButton", Word("ItemPanel_Downgrade"), Bound(upgrade, row.DowngradeName), Red, 250f, 90f, 34)
-                .Anchor(1f, 0f).Pos(-140, 62);
+            var down = Ui.Button(container, p + "DowngradeButton", "", Bound(upgrade, row.DowngradeName), Red, 250f, 90f, 34)
+                .Anchor(1f, 0f).Pos(-140, 62).Localized("ItemPanel_Downgrade");
             string downLock = row.Town switch
             {
                 1 => "Add" + p + "DownLockImage" + Two(row.Stage),
@@ -200,7 +201,7 @@ public sealed partial class GameSceneBuilder
                 _ => "GodLockImage" + Two(row.Stage - 27),
             };
             var shade = Ui.Panel(container, rowLock, LockShade).Stretch();
-            Ui.Text(shade, "LockText", Word("ItemPanel_Locked"), 48, Color.white, TextAnchor.MiddleCenter, 800f, 80f).RaycastTarget(false).Bold();
+            Ui.Text(shade, "LockText", "", 48, Color.white, TextAnchor.MiddleCenter, 800f, 80f).RaycastTarget(false).Bold().Localized("ItemPanel_Locked");
             upgrade.RowLocks[k] = shade.gameObject;
         }
     }
@@ -213,7 +214,8 @@ public sealed partial class GameSceneBuilder
     {
         var canvas = Ui.Canvas("TownMapCanvas", sortingOrder: 90);
         var panel = Ui.Image(canvas, "TownMapPanel", null, MapBack).Stretch();
-        Ui.Text(panel, "Title", Word("ItemPanel_Map"), 72, Color.white, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -70).RaycastTarget(false).Bold();
+        panel.tapsReachWorld = true;
+        Ui.Text(panel, "Title", "", 72, Color.white, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -70).RaycastTarget(false).Bold().Localized("ItemPanel_Map");
 
         var islandsRoot = new GameObject("TownMapIslands");
         var markers = new GameObject?[ThingCatalogue.Count];
@@ -229,8 +231,8 @@ public sealed partial class GameSceneBuilder
                 town = row.Town;
                 if (col != 0) y -= MapCellH;
                 col = 0;
-                Ui.Text(panel, "TownHeader" + town, Word("ItemPanel_Town" + town), 40, Gold, TextAnchor.MiddleCenter, 600f, 56f)
-                    .Anchor(0f, 0f).Pos(540, y - 28).RaycastTarget(false).Bold();
+                Ui.Text(panel, "TownHeader" + town, "", 40, Gold, TextAnchor.MiddleCenter, 600f, 56f)
+                    .Anchor(0f, 0f).Pos(540, y - 28).RaycastTarget(false).Bold().Localized("ItemPanel_Town" + town);
                 y -= 56f;
             }
             float cx = 40f + MapCellW * (col + 0.5f), cy = y - MapCellH * 0.5f;
@@ -266,22 +268,26 @@ public sealed partial class GameSceneBuilder
         {
             var info = Ui.Panel(infoArea, row.TownInfoPanelName, Ui.PanelColor, 600f, 170f).Anchor(0f, 0.5f).Pos(300, 0).RaycastTarget(false);
             Ui.Image(info, "Icon", Resources.Load<Sprite>(row.Icons.At(1)!), Color.white, 130f, 130f).Anchor(0f, 0.5f).Pos(85, 0).RaycastTarget(false).preserveAspect = true;
-            Ui.Text(info, "Text", Word("ItemPanel_Town" + row.Town) + "\n" + Word(row.VillageNameKey), 36, Ui.TextColor, TextAnchor.MiddleLeft, 430f, 150f)
-                .Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(160, 0).RaycastTarget(false);
+            string townKey = "ItemPanel_Town" + row.Town, villageKey = row.VillageNameKey;
+            Ui.Text(info, "Text", "", 36, Ui.TextColor, TextAnchor.MiddleLeft, 430f, 150f)
+                .Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(160, 0).RaycastTarget(false)
+                .Composed(() => LocalizedLabel.Get(townKey) + "\n" + LocalizedLabel.Get(villageKey));
             info.gameObject.SetActive(false);
             upgrade.TownInfoPanels[row.Stage - 1] = info.gameObject;
         }
         for (int n = 2; n <= ThingCatalogue.Count; n++)
         {
             var next = ThingCatalogue.ByStage(n);
-            var button = Ui.Button(infoArea, "ChallangeReadyButton" + Two(n), Word("ItemPanel_Challenge") + "\n" + Word(next.VillageNameKey),
+            var button = Ui.Button(infoArea, "ChallangeReadyButton" + Two(n), "",
                 () => StartChallengeFromMap(panel.gameObject, islandsRoot), Gold, 370f, 170f, 36).Anchor(1f, 0.5f).Pos(-185, 0);
+            string nextVillage = next.VillageNameKey;
+            button.GetComponentInChildren<Text>(true)!.Composed(() => LocalizedLabel.Get("ItemPanel_Challenge") + "\n" + LocalizedLabel.Get(nextVillage));
             button.gameObject.SetActive(false);
             upgrade.ChallangeReadyButtons[n - 2] = button.gameObject;
         }
 
-        Ui.Button(panel, "TownMapCloseButton", Word("ItemPanel_Close"), () => CloseMap(panel.gameObject, islandsRoot), Red, 400f, 110f, 44)
-            .Anchor(0.5f, 0f).Pos(0, 85);
+        Ui.Button(panel, "TownMapCloseButton", "", () => CloseMap(panel.gameObject, islandsRoot), Red, 400f, 110f, 44)
+            .Anchor(0.5f, 0f).Pos(0, 85).Localized("ItemPanel_Close");
 
         _mapPictures = pictures;
         _mapIslands = islands;
@@ -348,12 +354,12 @@ public sealed partial class GameSceneBuilder
     {
         var canvas = Ui.Canvas("ThingMenuCanvas", sortingOrder: 80);
         var bar = Ui.Image(canvas, "ThingMenu", null, Color.clear, 1080f, 140f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).Pos(0, 0).RaycastTarget(false);
-        Ui.Button(bar, "ItemMenuButton", Word("ItemPanel_Title"), () =>
+        Ui.Button(bar, "ItemMenuButton", "", () =>
         {
             item.SetActive(true);
             Panels?.OpenPanel(1);
-        }, Green, BottomButtonWidth, 110f, 36).Anchor(0f, 0.5f).Pos(138, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
-        Ui.Button(bar, "MapMenuButton", Word("ItemPanel_Map"), () => OpenMap(upgrade, map, islands), Blue, BottomButtonWidth, 110f, 36)
-            .Anchor(1f, 0.5f).Pos(-138, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, Green, BottomButtonWidth, 110f, 36).Anchor(0f, 0.5f).Pos(138, 0).Localized("ItemPanel_Title").gameObject.tag = IslandSelect.ClickBlockerTag;
+        Ui.Button(bar, "MapMenuButton", "", () => OpenMap(upgrade, map, islands), Blue, BottomButtonWidth, 110f, 36)
+            .Anchor(1f, 0.5f).Pos(-138, 0).Localized("ItemPanel_Map").gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 }

@@ -3,6 +3,7 @@ using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Content.Art;
+using Morrowgrit.Game.Shell;
 using Morrowgrit.Game.State;
 using Morrowgrit.Game.Things;
 using Morrowgrit.Game.Upgrades;
@@ -34,8 +35,6 @@ public sealed partial class GameSceneBuilder
     private static readonly Color UpTabOn = Color.Hex("#1F5FA8FF");
     private static readonly Color UpBubble = new(1f, 0.84f, 0.2f, 0.45f);
 
-    private static string UpText(string key) => TextDef.GetText("General", key);
-
     private GameObject[] _upgradeTabs = Array.Empty<GameObject>();
     private Image[] _upgradeTabButtons = Array.Empty<Image>();
 
@@ -43,11 +42,11 @@ public sealed partial class GameSceneBuilder
     {
         Resources.RegisterProvider(new UpgradesArt.Provider());
         var canvas = Ui.Canvas("UpgradeCanvas", sortingOrder: 100);
-        var backdrop = Ui.Image(canvas, "UpgradePanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        var backdrop = Ui.Overlay(canvas, "UpgradePanel");
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var rim = Ui.Panel(backdrop, "UpgradeWindowRim", UpRim, 1052f, 1772f).Pos(0, -20);
         var window = Ui.Panel(rim, "UpgradeWindow", Ui.PanelColor, 1040f, 1760f);
-        Ui.Text(window, "Title", UpText("UpgradePanel_Title"), 72, Ui.TextColor, TextAnchor.MiddleCenter, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -75).Bold();
+        Ui.Text(window, "Title", "", 72, Ui.TextColor, TextAnchor.MiddleCenter, 700f, 110f).Anchor(0.5f, 1f).Pos(0, -75).Bold().Localized("UpgradePanel_Title");
         Ui.Button(window, "UpgradeCloseButton", "X", () => CloseUpgradeWindow(backdrop.gameObject), UpCancel, 110f, 110f, 56).Anchor(1f, 1f).Pos(-80, -75);
 
         HandUpgradeTab = BuildHandUpgradeTab(window);
@@ -67,8 +66,8 @@ public sealed partial class GameSceneBuilder
         for (int k = 0; k < tabs.Length; k++)
         {
             int tab = tabs[k].Tab;
-            var button = Ui.Button(window, tabs[k].Name, UpText(tabs[k].Key), () => ShowUpgradeTab(tab), UpInfo, 240f, 96f, 36)
-                .Anchor(0.5f, 1f).Pos(-375 + 250 * k, -190);
+            var button = Ui.Button(window, tabs[k].Name, "", () => ShowUpgradeTab(tab), UpInfo, 240f, 96f, 36)
+                .Anchor(0.5f, 1f).Pos(-375 + 250 * k, -190).Localized(tabs[k].Key);
             _upgradeTabButtons[k] = button.GetComponent<Image>()!;
         }
 
@@ -84,11 +83,11 @@ public sealed partial class GameSceneBuilder
     {
         var canvas = Ui.Canvas("UpgradeMenuCanvas", sortingOrder: 81);
         var bar = Ui.Image(canvas, "UpgradeMenu", null, Color.clear, 1080f, 140f).Anchor(0.5f, 0f).Pivot(0.5f, 0f).RaycastTarget(false);
-        Ui.Button(bar, "UpgradeMenuButton", UpText("UpgradePanel_Menu"), () =>
+        Ui.Button(bar, "UpgradeMenuButton", "", () =>
         {
             window.SetActive(true);
             ShowUpgradeTab(0);
-        }, UpPremium, BottomButtonWidth, 110f, 36).Pos(-135, 0).gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, UpPremium, BottomButtonWidth, 110f, 36).Pos(-135, 0).Localized("UpgradePanel_Menu").gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 
     // Only the hand tab lets the bulk buttons refresh; leaving it stops every held repeater.
@@ -302,7 +301,7 @@ public sealed partial class GameSceneBuilder
     private GameObject BuildExchangeTab(Image window)
     {
         var tab = Ui.Node(window, "ExchangeContent", 1000f, 1480f).Anchor(0.5f, 0f).Pos(0, 760);
-        Ui.Text(tab, "ExchangeInfo", UpText("Exchange_Info"), 40, Ui.TextColor, TextAnchor.MiddleCenter, 900f, 120f).Anchor(0.5f, 1f).Pos(0, -80).RaycastTarget(false);
+        Ui.Text(tab, "ExchangeInfo", "", 40, Ui.TextColor, TextAnchor.MiddleCenter, 900f, 120f).Anchor(0.5f, 1f).Pos(0, -80).RaycastTarget(false).Localized("Exchange_Info");
         var gems = Gems;
         var packs = new (string Name, int Gems, Action? Buy)[]
         {
@@ -380,17 +379,19 @@ public sealed partial class GameSceneBuilder
             manager.Clones[i] = clone;
 
             var row = Ui.Panel(tab, "CloneRow" + n, UpRow, 960f, 260f).Anchor(0.5f, 1f).Pos(0, -150 - 275 * i).RaycastTarget(false);
-            Ui.Text(row, "CloneName", UpText("CloneMenu_Clone") + " " + n.ToString(UpInv), 44, Ui.TextColor, TextAnchor.UpperLeft, 300f, 60f)
-                .Anchor(0f, 1f).Pivot(0f, 1f).Pos(30, -18).RaycastTarget(false).Bold();
+            string number = n.ToString(UpInv);
+            Ui.Text(row, "CloneName", "", 44, Ui.TextColor, TextAnchor.UpperLeft, 300f, 60f)
+                .Anchor(0f, 1f).Pivot(0f, 1f).Pos(30, -18).RaycastTarget(false).Bold()
+                .Composed(() => LocalizedLabel.Get("CloneMenu_Clone") + " " + number);
             manager.PowerLevelTexts[i] = Ui.Text(row, "PowerLevelText", "", 32, Ui.TextColor, TextAnchor.MiddleLeft, 300f, 50f)
                 .Anchor(0f, 1f).Pivot(0f, 1f).Pos(30, -90).RaycastTarget(false);
             manager.SpeedLevelTexts[i] = Ui.Text(row, "SpeedLevelText", "", 32, Ui.TextColor, TextAnchor.MiddleLeft, 300f, 50f)
                 .Anchor(0f, 1f).Pivot(0f, 1f).Pos(30, -150).RaycastTarget(false);
 
             var powerUp = Ui.Button(row, "ClonePowerUpgradeBtn" + n, "", () => manager.UpgradePower(n), UpAccept, 290f, 100f, 34).Anchor(1f, 1f).Pos(-470, -70);
-            manager.PowerUpgradePriceTexts[i] = PricedLabel(powerUp, coin: true, UpText("Word_Power"));
+            manager.PowerUpgradePriceTexts[i] = PricedLabel(powerUp, coin: true, "Word_Power");
             var speedUp = Ui.Button(row, "CloneSpeedUpgradeBtn" + n, "", () => manager.UpgradeSpeed(n), UpPremium, 290f, 100f, 34).Anchor(1f, 1f).Pos(-165, -70);
-            manager.SpeedUpgradePriceTexts[i] = PricedLabel(speedUp, coin: false, UpText("CloneMenu_SpeedLvText"));
+            manager.SpeedUpgradePriceTexts[i] = PricedLabel(speedUp, coin: false, "CloneMenu_SpeedLvText");
 
             var buy = Ui.Button(row, "BuyCloneBtn" + n, "", () => manager.BuyClone(n), UpAccept, 600f, 100f, 36).Anchor(1f, 0f).Pos(-320, 64);
             manager.BuyCloneTexts[i] = PricedLabel(buy, coin: true, null);
@@ -399,7 +400,7 @@ public sealed partial class GameSceneBuilder
 
             // The lock takes the row's taps until the clone before it is bought.
             var shade = Ui.Panel(row, "LockImg_Clone" + n, new Color(0.15f, 0.12f, 0.1f, 0.78f)).Stretch();
-            Ui.Text(shade, "LockText", UpText("ItemPanel_Locked"), 48, Color.white).RaycastTarget(false);
+            Ui.Text(shade, "LockText", "", 48, Color.white).RaycastTarget(false).Localized("ItemPanel_Locked");
             shade.gameObject.SetActive(!previousBought);
             manager.LockImg_Clones[i] = shade.gameObject;
             previousBought = bought;
@@ -411,14 +412,14 @@ public sealed partial class GameSceneBuilder
         return tab.gameObject;
     }
 
-    // A price label beside its coin or gem icon, with a small caption above the price when given.
-    private static Text PricedLabel(Button button, bool coin, string? caption)
+    // A price label beside its coin or gem icon, with a small caption (a table entry) above the price when given.
+    private static Text PricedLabel(Button button, bool coin, string? captionKey)
     {
         var price = button.GetComponentInChildren<Text>()!;
-        price.rectTransform.Stretch(70f, 0f, 8f, caption != null ? 34f : 0f);
+        price.rectTransform.Stretch(70f, 0f, 8f, captionKey != null ? 34f : 0f);
         Ui.Image(button, "Icon", Resources.Load<Sprite>(coin ? "coin" : "gem"), Color.white, 56f, 56f).Anchor(0f, 0.5f).Pos(42, 0).RaycastTarget(false).preserveAspect = true;
-        if (caption != null)
-            Ui.Text(button, "Caption", caption, 24, Color.white, TextAnchor.MiddleCenter, 220f, 40f).Anchor(0.5f, 1f).Pos(30, -22).RaycastTarget(false);
+        if (captionKey != null)
+            Ui.Text(button, "Caption", "", 24, Color.white, TextAnchor.MiddleCenter, 220f, 40f).Anchor(0.5f, 1f).Pos(30, -22).RaycastTarget(false).Localized(captionKey);
         return price;
     }
 
@@ -426,18 +427,18 @@ public sealed partial class GameSceneBuilder
     private void BuildCloneRewardPanel(CloneManager manager)
     {
         var canvas = Ui.Canvas("CloneRewardCanvas", sortingOrder: 150);
-        var backdrop = Ui.Image(canvas, "cloneRewardPanel", null, new Color(0f, 0f, 0f, 0.55f)).Stretch();
+        var backdrop = Ui.Overlay(canvas, "cloneRewardPanel");
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var rim = Ui.Panel(backdrop, "CloneRewardRim", UpRim, 872f, 772f);
         var panel = Ui.Panel(rim, "CloneRewardWindow", Ui.PanelColor, 860f, 760f);
-        Ui.Text(panel, "Title", UpText("CloneReward_Title"), 64, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -80).Bold().RaycastTarget(false);
-        Ui.Text(panel, "Info", UpText("CloneReward_Info"), 40, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 60f).Anchor(0.5f, 1f).Pos(0, -180).RaycastTarget(false);
+        Ui.Text(panel, "Title", "", 64, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -80).Bold().RaycastTarget(false).Localized("CloneReward_Title");
+        Ui.Text(panel, "Info", "", 40, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 60f).Anchor(0.5f, 1f).Pos(0, -180).RaycastTarget(false).Localized("CloneReward_Info");
         Ui.Image(panel, "Coin", Resources.Load<Sprite>("coin"), Color.white, 130f, 130f).Pos(-260, 40).RaycastTarget(false).preserveAspect = true;
         manager.cloneRewardPanelEarnedCoinText = Ui.Text(panel, "cloneRewardPanelEarnedCoinText", "", 80, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 120f)
             .Pivot(0f, 0.5f).Pos(-170, 40).Bold().RaycastTarget(false);
-        Ui.Button(panel, "CloneRewardTakeBtn", UpText("CloneReward_Take"), manager.CloneAdsRewardSkipped, UpAccept, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(-185, 110);
+        Ui.Button(panel, "CloneRewardTakeBtn", "", manager.CloneAdsRewardSkipped, UpAccept, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(-185, 110).Localized("CloneReward_Take");
         var again = Ui.Button(panel, "CloneRewardGemBtn", "", manager.CloneClaimRewardsWithGem, UpPremium, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(185, 110);
-        manager.x3CloneRewardButtonText = PricedLabel(again, coin: false, UpText("CloneReward_Again"));
+        manager.x3CloneRewardButtonText = PricedLabel(again, coin: false, "CloneReward_Again");
         manager.x3CloneRewardButtonText.name = "x3CloneRewardButtonText";
         backdrop.gameObject.SetActive(false);
         manager.cloneRewardPanel = backdrop.gameObject;
@@ -452,28 +453,31 @@ public sealed partial class GameSceneBuilder
     {
         var tab = Ui.Node(window, "GachaContent", 1000f, 1480f).Anchor(0.5f, 0f).Pos(0, 760);
         var gacha = tab.gameObject.AddComponent<GachaManager>();
-        var draws = new (string Name, int Gems, string Prizes, Action Buy)[]
+        var draws = new (string Name, Action Buy)[]
         {
-            ("PurchaseGacha01", 200, "LEGEND / Grade 1", gacha.PurchaseGacha01),
-            ("PurchaseGacha02", 100, "Grade 1 / Grade 2", gacha.PurchaseGacha02),
-            ("PurchaseGacha03", 50, "Grade 2 / Grade 3", gacha.PurchaseGacha03),
-            ("PurchaseGacha04", 25, "Grade 3 / Grade 4", gacha.PurchaseGacha04),
-            ("PurchaseGacha05", 10, "Grade 4 / Grade 5", gacha.PurchaseGacha05),
+            ("PurchaseGacha01", gacha.PurchaseGacha01),
+            ("PurchaseGacha02", gacha.PurchaseGacha02),
+            ("PurchaseGacha03", gacha.PurchaseGacha03),
+            ("PurchaseGacha04", gacha.PurchaseGacha04),
+            ("PurchaseGacha05", gacha.PurchaseGacha05),
         };
         for (int k = 0; k < draws.Length; k++)
         {
             var row = Ui.Panel(tab, draws[k].Name + "Row", UpRow, 940f, 230f).Anchor(0.5f, 1f).Pos(0, -150 - 255 * k).RaycastTarget(false);
-            Ui.Text(row, "Prizes", draws[k].Prizes, 44, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 80f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(40, 28).Bold().RaycastTarget(false);
+            var draw = GachaManager.Draws[k];
+            string better = GachaManager.GradeKeys[draw.BetterGrade], plain = GachaManager.GradeKeys[draw.PlainGrade];
+            Ui.Text(row, "Prizes", "", 44, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 80f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(40, 28).Bold().RaycastTarget(false)
+                .Composed(() => LocalizedLabel.Get(better) + " / " + LocalizedLabel.Get(plain));
             Ui.Text(row, "Chance", "20% / 80%", 32, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 60f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(40, -40).RaycastTarget(false);
-            var buy = Ui.Button(row, draws[k].Name + "Btn", draws[k].Gems.ToString(UpInv), draws[k].Buy, UpPremium, 300f, 130f, 48).Anchor(1f, 0.5f).Pos(-180, 0);
+            var buy = Ui.Button(row, draws[k].Name + "Btn", draw.Gems.ToString(UpInv), draws[k].Buy, UpPremium, 300f, 130f, 48).Anchor(1f, 0.5f).Pos(-180, 0);
             PricedLabel(buy, coin: false, null);
         }
 
         // The reveal covers the draws, so no second draw can be bought while it shows.
         var black = Ui.Image(tab, "GachaBlack", null, new Color(0f, 0f, 0f, 0.8f)).Stretch();
         gacha.GachaText = Ui.Text(black, "GachaText", "", 72, Color.Hex("#FFD54AFF"), TextAnchor.MiddleCenter, 900f, 200f).Pos(0, 160).Bold().RaycastTarget(false);
-        gacha.EquibBtn = Ui.Button(black, "EquibBtn", "Equip", gacha.EquibBtnClick, UpAccept, 340f, 130f, 48).Pos(-190, -120).gameObject;
-        gacha.TrashBtn = Ui.Button(black, "TrashBtn", "Discard", gacha.TrashBtnClick, UpCancel, 340f, 130f, 48).Pos(190, -120).gameObject;
+        gacha.EquibBtn = Ui.Button(black, "EquibBtn", "", gacha.EquibBtnClick, UpAccept, 340f, 130f, 48).Pos(-190, -120).Localized("Gacha_Equip").gameObject;
+        gacha.TrashBtn = Ui.Button(black, "TrashBtn", "", gacha.TrashBtnClick, UpCancel, 340f, 130f, 48).Pos(190, -120).Localized("Gacha_Discard").gameObject;
         black.gameObject.SetActive(false);
         gacha.GachaBlack = black.gameObject;
         Gacha = gacha;
@@ -531,13 +535,13 @@ public sealed partial class GameSceneBuilder
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var rim = Ui.Panel(backdrop, "SideKickRewardRim", UpRim, 872f, 772f);
         var panel = Ui.Panel(rim, "SideKickRewardWindow", Ui.PanelColor, 860f, 760f);
-        Ui.Text(panel, "Title", UpText("SideKick_Title"), 64, Ui.TextColor, TextAnchor.MiddleCenter, 740f, 100f).Anchor(0.5f, 1f).Pos(0, -80).Bold().RaycastTarget(false);
+        Ui.Text(panel, "Title", "", 64, Ui.TextColor, TextAnchor.MiddleCenter, 740f, 100f).Anchor(0.5f, 1f).Pos(0, -80).Bold().RaycastTarget(false).Localized("SideKick_Title");
         Ui.Button(panel, "SideKickCloseBtn", "X", reward.GetSideKickAdsRewardSkipped, UpCancel, 100f, 100f, 52).Anchor(1f, 1f).Pos(-70, -70);
         Ui.Image(panel, "Coin", Resources.Load<Sprite>("coin"), Color.white, 130f, 130f).Pos(-260, 60).RaycastTarget(false).preserveAspect = true;
         reward.sideKickRewardText = Ui.Text(panel, "sideKickRewardText", "", 80, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 120f).Pivot(0f, 0.5f).Pos(-170, 60).Bold().RaycastTarget(false);
-        Ui.Button(panel, "SideKickAdsBtn", UpText("SideKick_Ads"), reward.ShowRewardAds, UpInfo, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(-185, 110);
+        Ui.Button(panel, "SideKickAdsBtn", "", reward.ShowRewardAds, UpInfo, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(-185, 110).Localized("SideKick_Ads");
         var gems = Ui.Button(panel, "SideKickGemBtn", SideKickRewarPanel.GemPrice.ToString(UpInv), reward.GetSideKickBuyWithGemReward, UpPremium, 340f, 130f, 44).Anchor(0.5f, 0f).Pos(185, 110);
-        PricedLabel(gems, coin: false, UpText("SideKick_Triple"));
+        PricedLabel(gems, coin: false, "SideKick_Triple");
         backdrop.gameObject.SetActive(false);
         reward.SideKickRewardPanel = backdrop.gameObject;
         SideKickPanel = reward;

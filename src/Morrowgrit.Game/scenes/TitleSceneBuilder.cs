@@ -96,7 +96,7 @@ public sealed class TitleSceneBuilder : ISceneBuilder
     private static GameObject BuildTermsPanel(SplashUIManager splash)
     {
         var canvas = Ui.Canvas("TermsCanvas", sortingOrder: 200);
-        var backdrop = Ui.Image(canvas, "TermsAndConditionsPanel", null, new Color(0f, 0f, 0f, 0.6f)).Stretch();
+        var backdrop = Ui.Overlay(canvas, "TermsAndConditionsPanel", new Color(0f, 0f, 0f, 0.6f));
         var pages = backdrop.gameObject.AddComponent<TandCsPanelManager>();
         Ui.Panel(backdrop, "TermsRim", Color.Hex("#8C5A32FF"), 956f, 1116f).RaycastTarget(false);
         var window = Ui.Panel(backdrop, "TermsWindow", Ui.PanelColor, 940f, 1100f);

@@ -30,6 +30,12 @@ public sealed class AdsMeditationManager : Behaviour
     protected override void Awake()
     {
         adsMeditationManager = this;
+        // A switch rewrites the offer or the countdown at once.
+        LocalizedLabel.Rebuild(this, () =>
+        {
+            _shownCoolTime = int.MinValue;
+            UpdateMeditationBtnText();
+        });
         _subscribed = AdsManager.Instance;
         if (_subscribed != null) _subscribed.OnRewardedAdCompleted += RewardedResult;
     }
@@ -139,13 +145,13 @@ public sealed class AdsMeditationManager : Behaviour
         if (cool <= 0)
         {
             // Once the wait is over the button offers the gems again rather than a stale countdown.
-            if (_shownCoolTime > 0 || _shownCoolTime == int.MinValue) AdsMeditationText.text = TextDef.GetText("General", OfferKey);
+            if (_shownCoolTime > 0 || _shownCoolTime == int.MinValue) AdsMeditationText.text = LocalizedLabel.Get(OfferKey);
             _shownCoolTime = cool;
             return;
         }
         _shownCoolTime = cool;
         AdsMeditationText.text = cool >= 60
-            ? "Waiting\n" + (cool / 60) + " min " + (cool % 60) + " sec"
-            : "Waiting\n" + (cool % 60) + " sec";
+            ? LocalizedLabel.GetFormatted("Meditation_WaitMinutes", cool / 60, cool % 60)
+            : LocalizedLabel.GetFormatted("Meditation_WaitSeconds", cool % 60);
     }
 }

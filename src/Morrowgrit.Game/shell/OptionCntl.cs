@@ -25,7 +25,7 @@ public sealed class OptionCntl : Behaviour
         ["tr"] = "Türkçe",
         ["fr"] = "Français",
         ["it"] = "Italiano",
-        ["pt"] = "Portugués",
+        ["pt"] = "Português",
         ["es-ES"] = "Español",
         ["de"] = "Deutsch",
         ["zh-Hans"] = "简体中文",
@@ -51,7 +51,6 @@ public sealed class OptionCntl : Behaviour
     public bool hasAccount = true;
 
     private string _on = "", _off = "", _minimum = "";
-    private LocalizationService? _texts;
 
     private static DataCtrl Store => DataCtrl.dataCtrl;
     private static GameWorld? World => GameWorld.Current;
@@ -60,24 +59,12 @@ public sealed class OptionCntl : Behaviour
     {
         LoadWords();
         CheckHaptic();
-    }
-
-    protected override void OnEnable()
-    {
-        _texts = World?.Services.TryGet<LocalizationService>();
-        if (_texts != null) _texts.SelectedLocaleChanged += OnLocaleChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_texts != null) _texts.SelectedLocaleChanged -= OnLocaleChanged;
-        _texts = null;
+        LocalizedLabel.Rebuild(this, OnLocaleChanged);
     }
 
     protected override void Start()
     {
-        string tag = Prefs.GetString("GamerTag", "");
-        if (gamerTagText != null) gamerTagText.text = tag.Length > 0 ? tag : TextDef.GetText("General", "NoGamerTag");
+        GamerTagTextUpdate();
         LanguageButtonTextUpdate();
         UpdateVersionText();
     }
@@ -119,9 +106,10 @@ public sealed class OptionCntl : Behaviour
 
     public void LanguageButtonTextUpdate()
     {
-        string code = Prefs.GetString("GameLanguage", "en");
+        // A language given for this run is the one on screen, though the stored one is another.
+        string code = World?.Services.TryGet<LanguageOverride>()?.Code ?? Prefs.GetString("GameLanguage", "en");
         if (languageButtonText != null)
-            languageButtonText.text = languageDisplayNames.TryGetValue(code, out var name) ? name : "Unknown Language";
+            languageButtonText.text = languageDisplayNames.TryGetValue(code, out var name) ? name : TextDef.GetText("General", "SettingsPanel_UnknownLanguage");
     }
 
     public void LanguageSelector(string lang)
@@ -133,6 +121,7 @@ public sealed class OptionCntl : Behaviour
             Log.Warn("Locale '" + lang + "' not found!");
             return;
         }
+        World?.Services.TryGet<LanguageOverride>()?.End();
         texts.SelectLocale(locale.Code);
         Prefs.SetString("GameLanguage", lang);
         Prefs.Save();
@@ -316,10 +305,20 @@ public sealed class OptionCntl : Behaviour
         if (text != null && !ReferenceEquals(text.text, value)) text.text = value;
     }
 
-    private void OnLocaleChanged(Locale _)
+    private void OnLocaleChanged()
     {
         LoadWords();
         CheckHapticText();
+        UpdateBtnUI();
+        GamerTagTextUpdate();
+        LanguageButtonTextUpdate();
+        UpdateVersionText();
+    }
+
+    private void GamerTagTextUpdate()
+    {
+        string tag = Prefs.GetString("GamerTag", "");
+        if (gamerTagText != null) gamerTagText.text = tag.Length > 0 ? tag : TextDef.GetText("General", "NoGamerTag");
     }
 
     private void CheckHapticText()

@@ -56,7 +56,8 @@ public sealed class SplashUIManager : Behaviour
             Prefs.SetString(LanguageKey, code);
             Prefs.Save();
         }
-        SetLanguage(code);
+        // A language given for this run wins over the stored one without replacing it.
+        SetLanguage(GameWorld.Current?.Services.TryGet<LanguageOverride>()?.Code ?? code);
 
         if (!Prefs.HasKey(GamerTagKey)) CreateGamerTag(Prefs.GetString(LanguageKey, ""));
 

@@ -39,7 +39,9 @@ public static class VersionNumberInfoReader
             _record = Resources.Load<VersionNumberRecord>(VersionNumberRecord.ResourceName);
             if (_record == null) Log.Error("The version record \"" + VersionNumberRecord.ResourceName + "\" is missing from the resources.");
         }
-        return _record == null ? "VERSION: Unknown" : "VERSION: " + _record.versionNumber + " (" + _record.bundleVersionCode_Android + ")";
+        return _record == null
+            ? LocalizedLabel.Get("SettingsPanel_VersionUnknown")
+            : LocalizedLabel.GetFormatted("SettingsPanel_Version", _record.versionNumber + " (" + _record.bundleVersionCode_Android + ")");
     }
 
     /// <summary>Forgets the cached record (a test that serves another one).</summary>

@@ -26,7 +26,8 @@ public sealed class IslandSelect : Behaviour
     protected override void Update()
     {
         if (!Input.GetMouseButtonDown(0)) return;
-        if (IsPointerOverUIElementWithTag(ClickBlockerTag)) return;
+        // Whatever is shown over the map keeps the tap, tagged or not; only the map's own surface lets it through.
+        if (EventSystem.IsPointerOverBlockingUI() || IsPointerOverUIElementWithTag(ClickBlockerTag)) return;
         var camera = Camera.main;
         if (camera == null) return;
         var hit = Physics2D.OverlapPoint(camera.ScreenToWorldPoint(Input.mousePosition));

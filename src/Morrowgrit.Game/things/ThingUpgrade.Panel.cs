@@ -29,21 +29,7 @@ public sealed partial class ThingUpgrade
     [NonSerialized] private Shown[] _shown = new Shown[ThingCatalogue.Count];
     // Bumped when the locale changes; 0 in a row means "never built".
     [NonSerialized] private int _textVersion = 1;
-    [NonSerialized] private LocalizationService? _texts;
 
-    protected override void OnEnable()
-    {
-        _texts = GameWorld.Current?.Services.TryGet<LocalizationService>();
-        if (_texts != null) _texts.SelectedLocaleChanged += OnLocaleChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_texts != null) _texts.SelectedLocaleChanged -= OnLocaleChanged;
-        _texts = null;
-    }
-
-    private void OnLocaleChanged(Locale _) => _textVersion++;
 
     private static string T(string key) => TextDef.GetText("General", key);
 
@@ -63,7 +49,7 @@ public sealed partial class ThingUpgrade
 
     /// <summary>
     /// The upgrade button's label: add one / max for multi-copy things, next / final for the others. A thing not
-    /// yet reached keeps the label it has.
+    /// yet reached keeps its "Locked" label, in the language of the moment.
     /// </summary>
     private void UpdateBtnUI(int stage)
     {
@@ -71,12 +57,16 @@ public sealed partial class ThingUpgrade
         var label = BtnTexts[stage - 1];
         if (row.Upgrade == UpgradeRule.None || label == null) return;
         var d = Store;
-        if (!row.IsReached(d.thingStage)) return;
-        int atCap = d.Thing(stage).Lv >= row.Cap ? 1 : 0;
+        int atCap = !row.IsReached(d.thingStage) ? -1 : d.Thing(stage).Lv >= row.Cap ? 1 : 0;
         ref var shown = ref _shown[stage - 1];
         if (shown.LabelVersion == _textVersion && shown.LabelAtCap == atCap) return;
         shown.LabelVersion = _textVersion;
         shown.LabelAtCap = atCap;
+        if (atCap == -1)
+        {
+            label.text = T("ItemPanel_Locked");
+            return;
+        }
         bool multi = row.Kind == ThingKind.MultiCopy;
         label.text = T(atCap == 1 ? (multi ? "Word_Max" : "Word_Final") : (multi ? "Word_Add1" : "Word_Next"));
     }

@@ -95,6 +95,11 @@ public sealed partial class ThingUpgrade : Behaviour
             map.Add(row.SelectorKey, method.CreateDelegate<Action>(this));
         }
         functionMap = map;
+        Shell.LocalizedLabel.Rebuild(this, () =>
+        {
+            _textVersion++;
+            if (Shell.PanelOnOffManager.panelOnOffManager is { panelEnum: Shell.PanelEnum.ITEM_UPGRADE }) RefreshPanel();
+        });
     }
 
     protected override void Start()

@@ -179,7 +179,7 @@ public sealed class AddPower : Behaviour
         var d = dc;
         long lv = d.addPowerLvLong;
         if (PowerLvText != null && _powerLv.Changed(lv))
-            PowerLvText.text = T("HandUpgradeMenu_PowerText") + " \n<color=#FFFFFF>" + PriceForms.Whole(lv) + "</color>";
+            PowerLvText.text = T("HandUpgradeMenu_PowerText") + " \n<color=#1F5FA8>" + PriceForms.Whole(lv) + "</color>";
         double power = d.power;
         int gloves = d.glovesBuff;
         if (PowerInfoText != null && _powerInfo.Changed(power, gloves))
@@ -194,12 +194,12 @@ public sealed class AddPower : Behaviour
         float cp = d.criticalPower;
         if (!_critPower.Changed(lv, cp)) return;
         if (CriticalPowerLvText != null)
-            CriticalPowerLvText.text = T("HandUpgradeMenu_CriticalPowerText") + " \n<color=#FFFFFF>" + PriceForms.Whole(lv) + "</color>";
+            CriticalPowerLvText.text = T("HandUpgradeMenu_CriticalPowerText") + " \n<color=#1F5FA8>" + PriceForms.Whole(lv) + "</color>";
         if (CriticalPowerInfoText != null)
         {
             string word = T("Word_Power");
-            CriticalPowerInfoText.text = T("HandUpgradeMenu_CriticalPowerInfoText") + "\n(" + word + " x" + cp.ToString("0.0", Inv)
-                + " -> " + word + " x" + (cp + 0.1f).ToString("0.0", Inv) + ")";
+            CriticalPowerInfoText.text = T("HandUpgradeMenu_CriticalPowerInfoText") + "\n(" + word + " x" + Loop.NumberForms.Fixed(cp, "0.0")
+                + " -> " + word + " x" + Loop.NumberForms.Fixed(cp + 0.1f, "0.0") + ")";
         }
     }
 
@@ -220,8 +220,8 @@ public sealed class AddPower : Behaviour
         int lv = d.criticalPercentageLv;
         if (CriticalPercentageLvText != null && _critPerLv.Changed(lv <= 991 ? lv : 992))
             CriticalPercentageLvText.text = lv <= 991
-                ? T("HandUpgradeMenu_CriticalPerText") + "\n<color=#FFFFFF>" + lv.ToString(Inv) + "</color>"
-                : T("HandUpgradeMenu_CriticalPerText") + " \n<color=#FFFFFF>991</color>";
+                ? T("HandUpgradeMenu_CriticalPerText") + "\n<color=#1F5FA8>" + lv.ToString(Inv) + "</color>"
+                : T("HandUpgradeMenu_CriticalPerText") + " \n<color=#1F5FA8>991</color>";
 
         int chance = d.criticalPercentage;
         if (chance >= CriticalCap)
@@ -234,8 +234,8 @@ public sealed class AddPower : Behaviour
         else if (CriticalPercentageInfoText != null && _critPerInfo.Changed(chance))
         {
             float tenth = chance * 0.1f;
-            CriticalPercentageInfoText.text = T("HandUpgradeMenu_CriticalPerInfoText") + "\n(" + tenth.ToString("0.0", Inv) + "% -> "
-                + (tenth + 0.1f).ToString("0.0", Inv) + "%)";
+            CriticalPercentageInfoText.text = T("HandUpgradeMenu_CriticalPerInfoText") + "\n(" + Loop.NumberForms.Fixed(tenth, "0.0") + "% -> "
+                + Loop.NumberForms.Fixed(tenth + 0.1f, "0.0") + "%)";
         }
     }
 

@@ -90,6 +90,10 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
         for (int n = 1; n <= Count; n++) if (!Prefs.HasKey(SpeedKey(n))) Prefs.SetInt(SpeedKey(n), 1);
         ReadClosingTime();
         for (int i = 0; i < Count; i++) SetPrices(i);
+        Shell.LocalizedLabel.Rebuild(this, () =>
+        {
+            for (int i = 0; i < Count; i++) SetPrices(i);
+        });
     }
 
     protected override void OnEnable()

@@ -1,13 +1,14 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Timing;
 using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Shell;
 using static Morrowgrit.Game.Upgrades.UpgradeKit;
 
 namespace Morrowgrit.Game.Upgrades;
 
 /// <summary>
 /// Glove draws for gems: two grades per draw, the better one with a chance of 2 in 10, revealed after two
-/// seconds, then equipped or thrown away. Its texts are fixed English.
+/// seconds, then equipped or thrown away.
 /// </summary>
 public sealed class GachaManager : Behaviour
 {
@@ -17,14 +18,22 @@ public sealed class GachaManager : Behaviour
     public int gachaGloves;
     public string gachaResult = "";
 
-    private static readonly (int Gems, int Better, string BetterText, int Plain, string PlainText)[] Draws =
+    // Grades as table entries: index 0 is the legend, 1 to 5 the numbered grades.
+    public static readonly string[] GradeKeys = { "Gacha_Legend", "Gacha_Grade1", "Gacha_Grade2", "Gacha_Grade3", "Gacha_Grade4", "Gacha_Grade5" };
+
+    internal static readonly (int Gems, int Better, int BetterGrade, int Plain, int PlainGrade)[] Draws =
     {
-        (200, 9, "LEGEND", 8, "Grade 1"),
-        (100, 8, "Grade 1", 7, "Grade 2"),
-        (50, 7, "Grade 2", 6, "Grade 3"),
-        (25, 6, "Grade 3", 5, "Grade 4"),
-        (10, 5, "Grade 4", 4, "Grade 5"),
+        (200, 9, 0, 8, 1),
+        (100, 8, 1, 7, 2),
+        (50, 7, 2, 6, 3),
+        (25, 6, 3, 5, 4),
+        (10, 5, 4, 4, 5),
     };
+
+    [NonSerialized] private string _resultKey = "";
+    [NonSerialized] private bool _revealed;
+
+    protected override void Awake() => LocalizedLabel.Rebuild(this, ShowGachaText);
 
     public void PurchaseGacha01() => Purchase(0);
     public void PurchaseGacha02() => Purchase(1);
@@ -64,7 +73,8 @@ public sealed class GachaManager : Behaviour
         var d = Draws[draw];
         bool better = gachaNum <= 2;
         gachaGloves = better ? d.Better : d.Plain;
-        gachaResult = better ? d.BetterText : d.PlainText;
+        _resultKey = GradeKeys[better ? d.BetterGrade : d.PlainGrade];
+        gachaResult = T(_resultKey);
         GachaProsess();
     }
 
@@ -73,13 +83,15 @@ public sealed class GachaManager : Behaviour
         GachaBlack?.SetActive(true);
         EquibBtn?.SetActive(false);
         TrashBtn?.SetActive(false);
-        if (GachaText != null) GachaText.text = "Updating...";
+        _revealed = false;
+        ShowGachaText();
         Invoke(nameof(Result), 2f);
     }
 
     private void Result()
     {
-        if (GachaText != null) GachaText.text = gachaResult + "Updated!";
+        _revealed = true;
+        ShowGachaText();
         EquibBtn?.SetActive(true);
         TrashBtn?.SetActive(true);
     }
@@ -91,4 +103,16 @@ public sealed class GachaManager : Behaviour
     }
 
     public void TrashBtnClick() => GachaBlack?.SetActive(false);
+
+    private void ShowGachaText()
+    {
+        if (GachaText == null) return;
+        if (!_revealed)
+        {
+            GachaText.text = T("Gacha_Updating");
+            return;
+        }
+        if (_resultKey.Length > 0) gachaResult = T(_resultKey);
+        GachaText.text = LocalizedLabel.GetFormatted("Gacha_Updated", gachaResult);
+    }
 }

@@ -44,7 +44,7 @@ public sealed class HandUpgrade : Behaviour
             HandHPRestoreBtnText.text = PriceForms.Short(d.handHpRestoreCostLong, HighDigit.RuleC);
         int skillLv = d.skillLv;
         if (SkillUpgradeBtnText != null && _skillCost.Changed(skillLv == 100 ? -1 : d.skillUpgradeCost))
-            SkillUpgradeBtnText.text = skillLv == 100 ? "Max Level" : PriceForms.UpToBillions(d.skillUpgradeCost);
+            SkillUpgradeBtnText.text = skillLv == 100 ? T("HandUpgradeMenu_MaxLevel") : PriceForms.UpToBillions(d.skillUpgradeCost);
         UpdateLevelTexts();
 
         double gold = d.gold;
@@ -180,7 +180,7 @@ public sealed class HandUpgrade : Behaviour
         var d = dc;
         long hpLv = d.handHpLvLong;
         if (HandHpLvText != null && _hpLv.Changed(hpLv))
-            HandHpLvText.text = T("HandUpgradeMenu_HPText") + "\n<color=#FFFFFF>" + PriceForms.Whole(hpLv) + "</color>";
+            HandHpLvText.text = T("HandUpgradeMenu_HPText") + "\n<color=#1F5FA8>" + PriceForms.Whole(hpLv) + "</color>";
         float maxHp = d.maxHandHp;
         int clothes = d.clothesBuff;
         if (HandHpInfoText != null && _hpInfo.Changed(maxHp, clothes))
@@ -188,13 +188,13 @@ public sealed class HandUpgrade : Behaviour
 
         long restoreLv = d.handHpRestorLvLong;
         if (HandHpRestoreLvText != null && _restoreLv.Changed(restoreLv))
-            HandHpRestoreLvText.text = T("HandUpgradeMenu_RestoreText") + "\n<color=#FFFFFF>" + PriceForms.Whole(restoreLv) + "</color>";
+            HandHpRestoreLvText.text = T("HandUpgradeMenu_RestoreText") + "\n<color=#1F5FA8>" + PriceForms.Whole(restoreLv) + "</color>";
         float restore = d.handHpRestore, healer = d.healerBuff, bg = d.RestoreHpBgBuff;
         if (HandHpRestoreInfoText != null && _restoreInfo.Changed(restore, healer, bg))
         {
             string sec = T("Word_Second");
-            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + (restore + restore * bg).ToString("0", Inv) + " " + sec
-                + " -> +" + (restore + healer + restore * bg).ToString("0", Inv) + " " + sec + ")";
+            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + Loop.NumberForms.Fixed(restore + restore * bg, "0") + " " + sec
+                + " -> +" + Loop.NumberForms.Fixed(restore + healer + restore * bg, "0") + " " + sec + ")";
         }
 
         int skillLv = d.skillLv;
@@ -202,7 +202,7 @@ public sealed class HandUpgrade : Behaviour
         {
             if (SkillLvText != null)
                 SkillLvText.text = skillLv == 0 ? T("HandUpgradeMenu_SkillText")
-                    : T("HandUpgradeMenu_SkillText (1)") + "\n<color=#FFFFFF>" + skillLv.ToString(Inv) + "</color>";
+                    : T("HandUpgradeMenu_SkillText (1)") + "\n<color=#1F5FA8>" + skillLv.ToString(Inv) + "</color>";
             if (SkillInfoText != null)
                 SkillInfoText.text = skillLv switch
                 {

@@ -49,10 +49,10 @@ public sealed class SpeedUpgrade : Behaviour
         if (_texts.Changed(lv, speed))
         {
             string sec = T("Word_Second");
-            if (SpeedLvText != null) SpeedLvText.text = T("HandUpgradeMenu_FinishDelayText") + "\n<color=#FFFFFF>" + lv.ToString(Inv) + "</color>";
+            if (SpeedLvText != null) SpeedLvText.text = T("HandUpgradeMenu_FinishDelayText") + "\n<color=#1F5FA8>" + lv.ToString(Inv) + "</color>";
             if (SpeedInfoText != null)
-                SpeedInfoText.text = T("HandUpgradeMenu_FinishDelayInfoText") + "\n(" + speed.ToString("0.00", Inv) + sec + " -> "
-                    + (speed - 0.05f).ToString("0.00", Inv) + sec + ")";
+                SpeedInfoText.text = T("HandUpgradeMenu_FinishDelayInfoText") + "\n(" + Loop.NumberForms.Fixed(speed, "0.00") + sec + " -> "
+                    + Loop.NumberForms.Fixed(speed - 0.05f, "0.00") + sec + ")";
         }
     }
 }

@@ -24,9 +24,28 @@ public class EventSystemTests
         host.Tap("Lone");
         Assert.Equal(new[] { "Over" }, clicks);
 
-        host.World.FindAnyByName("Blocker")!.GetComponent<Image>()!.raycastTarget = false;
+        // A panel keeps blocking when its image stops being a raycast target; only saying so lets taps through.
+        var blocker = host.World.FindAnyByName("Blocker")!.GetComponent<Image>()!;
+        blocker.raycastTarget = false;
+        host.Tap("Lone");
+        Assert.Equal(new[] { "Over" }, clicks);
+        blocker.blocksTaps = false;
         host.Tap("Lone");
         Assert.Equal(new[] { "Over", "Lone" }, clicks);
+    }
+
+    [Fact]
+    public void Only_a_window_onto_the_world_lets_world_taps_through()
+    {
+        using var host = UiHost.Start(canvas =>
+        {
+            Ui.Image(canvas, "Map", null, null, 1080, 1920).tapsReachWorld = true;
+            Ui.Panel(canvas, "Dialog", width: 400, height: 400);
+        });
+        Assert.True(EventSystem.IsBlockingAt(new System.Numerics.Vector2(540, 960)));
+        Assert.False(EventSystem.IsBlockingAt(new System.Numerics.Vector2(100, 100)));
+        host.World.FindAnyByName("Map")!.SetActive(false);
+        Assert.False(EventSystem.IsBlockingAt(new System.Numerics.Vector2(100, 100)));
     }
 
     [Fact]

@@ -35,14 +35,37 @@ public class TextLayoutTests
         finally { FontMetrics.Current = prev; }
     }
 
+    // Width 55 holds five characters of 10 px.
     [Theory]
     [InlineData("aa bb cc", 55f, new[] { "aa bb", "cc" })]
-    [InlineData("aaaaaa", 35f, new[] { "aaa", "aaa" })]
     [InlineData("a\nb", 100f, new[] { "a", "b" })]
     [InlineData("你好世界", 25f, new[] { "你好", "世界" })]
-    public void WrapsAtSpacesCjkAndNewlines(string s, float width, string[] lines)
+    // Words stay whole: the line ends at the last space, or after a hyphen inside a word.
+    [InlineData("Nutzungsbedingungen ok", 200f, new[] { "Nutzungsbedingungen", "ok" })]
+    [InlineData("abc-defgh", 55f, new[] { "abc-", "defgh" })]
+    // Korean is written with spaces and breaks there, not between syllables.
+    [InlineData("자동 터치", 35f, new[] { "자동", "터치" })]
+    // No line starts with closing punctuation, a small kana or a long-vowel mark, nor ends with an opening bracket.
+    [InlineData("你好世界。", 45f, new[] { "你好世", "界。" })]
+    [InlineData("说“你好”", 35f, new[] { "说“你", "好”" })]
+    [InlineData("オートタップ", 35f, new[] { "オート", "タップ" })]
+    [InlineData("あいっ", 25f, new[] { "あ", "いっ" })]
+    [InlineData("ab「cd」", 45f, new[] { "ab", "「cd」" })]
+    // Latin inside Japanese keeps its words together; the break falls at the script change.
+    [InlineData("金Gold", 45f, new[] { "金", "Gold" })]
+    public void BreaksBetweenWordsAndByTheCjkRules(string s, float width, string[] lines)
     {
         Assert.Equal(lines, Lines(Layout(s, Settings(width, 100)), s));
+    }
+
+    [Fact]
+    public void AWordLongerThanTheLineIsCutAndReportedAsNotFitting()
+    {
+        var l = Layout("aaaaaa", Settings(35, 100));
+        Assert.Equal(new[] { "aaa", "aaa" }, Lines(l, "aaaaaa"));
+        Assert.True(l.BrokeWord);
+        Assert.False(l.Fits);
+        Assert.True(Layout("aaa aaa", Settings(35, 100)).Fits);
     }
 
     [Fact]
@@ -57,26 +80,36 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void TruncateDropsLinesThatDoNotFitAndMeasureCountsThem()
+    public void LinesPastTheBottomAreStillDrawnAndTheTextReportsThatItDoesNotFit()
     {
         var set = Settings(20, 25);
         set.VerticalOverflow = VerticalWrapMode.Truncate;
         var l = Layout("aa bb cc", set);
         Assert.Equal(3, l.LineCount);
         Assert.Equal(30f, l.TotalHeight);
-        Assert.Equal(2, l.Runs.Select(r => r.Top).Distinct().Count());
+        Assert.Equal(3, l.Runs.Select(r => r.Top).Distinct().Count());
+        Assert.False(l.Fits);
+        set.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.True(Layout("aa bb cc", set).Fits);
     }
 
-    [Fact]
-    public void BestFitShrinksUntilTheTextFits()
+    [Theory]
+    // Too wide on one line: shrinks until it fits, never below the minimum, never above its own size.
+    [InlineData("abcdefghij", 60f, 10f, 2, 6f, true)]
+    [InlineData("abcdefghij", 60f, 10f, 8, 8f, false)]
+    [InlineData("abc", 60f, 10f, 2, 10f, true)]
+    // A long word is not cut while a smaller size keeps it whole.
+    [InlineData("abcdefgh ij", 60f, 30f, 2, 7f, true)]
+    public void BestFitShrinksWithinItsRange(string s, float w, float h, int min, float size, bool fits)
     {
-        var set = Settings(60, 10);
+        var set = Settings(w, h);
+        set.VerticalOverflow = VerticalWrapMode.Truncate;
         set.BestFit = true;
-        set.MinSize = 2;
+        set.MinSize = min;
         set.MaxSize = 40;
-        var l = Layout("abcdefghij", set);
-        Assert.Equal(6f, l.ResolvedFontSize);
-        Assert.Equal(1, l.LineCount);
+        var l = Layout(s, set);
+        Assert.Equal(size, l.ResolvedFontSize);
+        Assert.Equal(fits, l.Fits);
     }
 
     [Fact]
@@ -109,6 +142,18 @@ public class TextLayoutTests
         Assert.Contains(0x416, TextLayout.SeenCodepoints);
         Assert.Contains(0x1F600, TextLayout.SeenCodepoints);
         Assert.True(seen.Count(c => c == 0x416) <= 1);
+    }
+
+    [Fact]
+    public void HeadlessRunsMeasureWithTheBundledFonts()
+    {
+        var bundled = BundledFonts.Shared;
+        Assert.NotNull(bundled);
+        Assert.Same(bundled, FontMetrics.Default);
+        Assert.Same(bundled, FontMetrics.Current);
+        // Real advances differ letter by letter, which the approximation does not.
+        Assert.NotEqual(bundled!.GetAdvance('i', 40, false), bundled.GetAdvance('W', 40, false));
+        Assert.True(bundled.GetAdvance('W', 40, true) > bundled.GetAdvance('W', 40, false));
     }
 
     [Fact]

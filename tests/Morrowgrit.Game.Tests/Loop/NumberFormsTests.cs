@@ -94,4 +94,14 @@ public class NumberFormsTests
         try { action(); }
         finally { CultureInfo.CurrentCulture = old; }
     }
+
+    [Theory]
+    [InlineData(-0.000001, "0.00", "0.00")]
+    [InlineData(-0.0, "0.0", "0.0")]
+    [InlineData(-0.4, "0", "0")]
+    [InlineData(-0.006, "0.00", "-0.01")]
+    [InlineData(0.05, "0.00", "0.05")]
+    [InlineData(-12.5, "0.0", "-12.5")]
+    public void Fixed_figures_never_read_a_negative_zero(double value, string format, string expected) =>
+        Assert.Equal(expected, NumberForms.Fixed(value, format));
 }

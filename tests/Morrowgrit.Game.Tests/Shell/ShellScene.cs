@@ -19,7 +19,7 @@ internal sealed class ShellScene : IDisposable
     public FakeServiceSet Services { get; }
 
     /// <summary>Starts on a fresh store; <paramref name="prepare"/> runs on it before the first scene loads.</summary>
-    public static ShellScene Start(Action? prepare = null, string deviceLanguage = "en", bool title = false, bool acceptTerms = true, bool devMenu = false, bool advertsLoadAtOnce = true)
+    public static ShellScene Start(Action? prepare = null, string deviceLanguage = "en", bool title = false, bool acceptTerms = true, bool devMenu = false, bool advertsLoadAtOnce = true, Action<GameWorld>? bootstrap = null)
     {
         Log.ToStderr = false;
         FakeServiceSet? services = null;
@@ -38,6 +38,7 @@ internal sealed class ShellScene : IDisposable
                 services.RegisterInto(world);
                 if (devMenu) world.Services.Register(new Game.Shell.DeveloperOptions(true));
                 GameBootstrap.RegisterContent(world);
+                bootstrap?.Invoke(world);
             },
         });
         Prefs.DeleteAll();

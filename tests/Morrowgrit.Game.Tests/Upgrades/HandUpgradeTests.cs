@@ -88,7 +88,7 @@ public class HandUpgradeTests
         s.Host.Step();
         Assert.Equal(1000, s.Store.criticalPercentage);
         Assert.Equal(1081, s.Store.criticalPercentageLv);
-        Assert.EndsWith(" \n<color=#FFFFFF>991</color>", Add.CriticalPercentageLvText!.text);
+        Assert.EndsWith(" \n<color=#1F5FA8>991</color>", Add.CriticalPercentageLvText!.text);
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public class HandUpgradeCultureTests
             s.Store.maxHandHp = 112.5f;
             s.OpenUpgrades();
             s.Host.Step();
-            Assert.EndsWith("<color=#FFFFFF>12,345</color>", Text("PowerLvText"));
+            Assert.EndsWith("<color=#1F5FA8>12,345</color>", Text("PowerLvText"));
             Assert.EndsWith("(" + T("Word_Power") + " x1.1 -> " + T("Word_Power") + " x1.2)", Text("CriticalPowerInfoText"));
             Assert.EndsWith("(1.0% -> 1.1%)", Text("CriticalPercentageInfoText"));
             Assert.EndsWith("(112.5 -> 122.5)", Text("HandHpInfoText"));
@@ -248,6 +248,20 @@ public class HandUpgradeCultureTests
         {
             System.Globalization.CultureInfo.CurrentCulture = old;
         }
+    }
+
+    [Fact]
+    public void TheMinimalFinishDelayNeverReadsANegativeZero()
+    {
+        using var s = Start();
+        // The 19 purchases from 1 s leave the float just under 0.05, so the next step lies just under zero.
+        float speed = 1f;
+        for (int i = 0; i < 19; i++) speed -= 0.05f;
+        Assert.True(speed - 0.05f < 0f);
+        s.Store.speed = speed;
+        s.OpenUpgrades();
+        s.Host.Step();
+        Assert.EndsWith("(0.05" + T("Word_Second") + " -> 0.00" + T("Word_Second") + ")", Text("SpeedInfoText"));
     }
 
     [Fact]

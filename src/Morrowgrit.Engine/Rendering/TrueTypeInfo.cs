@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Morrowgrit.Desktop.Fonts;
+namespace Morrowgrit.Engine.Rendering;
 
 /// <summary>
 /// The few TrueType tables layout needs: which codepoints a face has (cmap) and how far each advances (hmtx).
