@@ -27,6 +27,9 @@ public sealed class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    /// <summary>The sample shooter's own window is landscape.</summary>
+    public const int ShooterWidth = 1280;
+    public const int ShooterHeight = 720;
     public const int MaxStepsPerFrame = 5;
     public const int DeterministicSeed = 12345;
 
@@ -43,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     private FontSet? _fonts;
     private TextureAtlas? _atlas;
     private RaylibRenderer? _renderer;
+    private Shooter3D.ArenaView? _arena;
     private IAudioBackend? _audio;
     private AssetSpriteProvider? _assetSprites;
     private bool _windowOpen;
@@ -102,12 +106,14 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.Deterministic) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Morrowgrit");
+        int width = _options.Shooter ? ShooterWidth : DefaultWidth, height = _options.Shooter ? ShooterHeight : DefaultHeight;
+        Raylib.InitWindow(width, height, _options.Shooter ? "Morrowgrit Arena" : "Morrowgrit");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        Raylib.SetWindowMinSize(width / 2, height / 2);
+        if (_options.Shooter) _arena = new Shooter3D.ArenaView();
         Raylib.SetTargetFPS(_options.Deterministic ? 0 : 60);
     }
 
@@ -202,7 +208,9 @@ public sealed class DesktopHost : IDisposable
             drawn++;
             bool last_ = _options.Frames > 0 && drawn >= _options.Frames;
             Raylib.BeginDrawing();
-            _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The shooter's arena is drawn in 3D first; the display goes over it.
+            bool arena = _arena != null && _arena.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
             TakeDueScreenshots(world.Clock.FrameCount, last_);
             Raylib.EndDrawing();
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
@@ -267,6 +275,12 @@ public sealed class DesktopHost : IDisposable
                 case ScriptActionKind.Key:
                     _next.PressKey(a.Key);
                     _scheduled.Add((frame + 1, s => s.ReleaseKey(a.Key)));
+                    break;
+                case ScriptActionKind.Hold:
+                    _next.PressKey(a.Key);
+                    break;
+                case ScriptActionKind.Lift:
+                    _next.ReleaseKey(a.Key);
                     break;
                 case ScriptActionKind.Type:
                     _next.TypedText += a.Text;
@@ -348,6 +362,7 @@ public sealed class DesktopHost : IDisposable
         if (_assetSprites != null) Resources.UnregisterProvider(_assetSprites);
         if (_audio is RaylibAudioBackend ra) ra.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();
+        _arena?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
         _atlas?.Dispose();

@@ -23,8 +23,11 @@ public class InputScriptTests
             at 8 type hello  world
             at 10 screenshot {shot}
             at 11 quit
+            at 12 hold W
+            at 13 lift W
+            at 14 move 1900 1000
             """);
-        Assert.Equal(new[] { 3, 3, 4, 5, 6, 7, 8, 9, 10, 11 }, script.Select(a => a.Frame));
+        Assert.Equal(new[] { 3, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 }, script.Select(a => a.Frame));
         Assert.Equal(ScriptActionKind.Tap, script[0].Kind);
         Assert.Equal(new Vector2(540, 960.5f), script[0].Position);
         Assert.Equal("DemoButton", script[1].Text);
@@ -33,6 +36,10 @@ public class InputScriptTests
         Assert.Equal(KeyCode.Escape, script[7].Key);
         Assert.Equal(shot, script[8].Text);
         Assert.Equal(ScriptActionKind.Quit, script[9].Kind);
+        Assert.Equal((ScriptActionKind.Hold, KeyCode.W), (script[10].Kind, script[10].Key));
+        Assert.Equal((ScriptActionKind.Lift, KeyCode.W), (script[11].Kind, script[11].Key));
+        // The landscape shooter's frame is 1920 wide.
+        Assert.Equal(new Vector2(1900, 1000), script[12].Position);
     }
 
     [Theory]

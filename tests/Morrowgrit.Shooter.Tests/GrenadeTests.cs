@@ -94,3 +94,77 @@ public class GrenadeTests
         Assert.Equal(-1f, g.timer);
     }
 }
+
+public class GrenadeRefusalTests
+{
+    [Fact]
+    public void A_dead_player_throws_nothing_neither_by_the_button_nor_by_the_key()
+    {
+        using var f = new ShooterFixture();
+        f.StopSpawning();
+        f.Run(2);
+        f.PlayerHealth.TakeDamage(100);
+        f.Run(1);
+        // The game over shows two seconds after death; the button is still there meanwhile.
+        f.Host.Tap("GrenadeButton");
+        f.PressKey(KeyCode.G);
+        f.Shooting.ShootGrenade();
+        f.Run(2);
+        Assert.Equal(99, f.Shooting.grenadeStock);
+        Assert.Null(EngineObject.FindObjectOfType<Grenade>());
+    }
+
+    [Fact]
+    public void The_button_does_nothing_during_a_title_card_or_under_the_pause_menu_and_works_after()
+    {
+        using var f = new ShooterFixture(skipIntro: false);
+        f.Run(5);
+        Assert.NotEqual(-1, f.Find<CinematicController>().currentCinematic);
+        f.Host.Tap("GrenadeButton");
+        f.Run(2);
+        Assert.Equal(99, f.Shooting.grenadeStock);
+
+        f.PressKey(KeyCode.Space);
+        f.Run(2);
+        f.PressKey(KeyCode.Escape);
+        f.Run(2);
+        Assert.Equal(0f, Morrowgrit.Engine.Timing.Time.timeScale);
+        f.Host.Tap("GrenadeButton");
+        f.PressKey(KeyCode.G);
+        f.Run(2);
+        Assert.Equal(99, f.Shooting.grenadeStock);
+
+        f.PressKey(KeyCode.Escape);
+        f.Run(2);
+        f.Host.Tap("GrenadeButton");
+        f.Run(2);
+        f.PressKey(KeyCode.G);
+        f.Run(2);
+        Assert.Equal(97, f.Shooting.grenadeStock);
+    }
+
+    [Theory]
+    [InlineData(6.8f, 0f, 1f, 0f)]   // into the east wall
+    [InlineData(0f, -11.8f, 0f, -1f)] // into the south wall
+    [InlineData(2f, -5f, 1f, 0f)]    // into a pillar of the first level
+    public void A_thrown_grenade_bounces_off_walls_and_pillars_instead_of_passing_through(float x, float z, float dx, float dz)
+    {
+        using var f = new ShooterFixture();
+        f.StopSpawning();
+        f.Player.transform.position = new Vector3(x, 0f, z);
+        f.Player.transform.rotation = Morrowgrit.Shooter.Engine.NavMeshAgent.LookRotation(new Vector3(dx, 0f, dz));
+        f.Run(1);
+        f.Shooting.ShootGrenade();
+        var g = EngineObject.FindObjectOfType<Grenade>()!;
+        var start = g.transform.position;
+        float furthest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            f.Run(1);
+            furthest = MathF.Max(furthest, Vector3.Dot(g.transform.position - start, new Vector3(dx, 0f, dz)));
+        }
+        // The obstacle's face is under 1.5 units ahead; a free flight would carry it about four.
+        Assert.True(furthest < 1.3f, $"the grenade went {furthest} units on");
+        Assert.True(g.transform.position.Y >= 0f && g.transform.position.Y < 0.05f, "it comes to rest on the floor");
+    }
+}

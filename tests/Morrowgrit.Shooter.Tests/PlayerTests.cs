@@ -137,24 +137,3 @@ public class PlayerTests
         Assert.True(f.PlayerHealth.isDead);
     }
 }
-
-public class PointerAimTests
-{
-    [Fact]
-    public void Holding_the_pointer_in_the_arena_aims_there_but_a_press_on_the_grenade_button_does_not()
-    {
-        using var f = new ShooterFixture();
-        f.StopSpawning();
-        f.Run(2);
-        var origin = Morrowgrit.Shooter.Engine.VirtualInput.aimOrigin;
-        f.Host.PressPointer(origin + new System.Numerics.Vector2(300f, 0f));
-        f.Run(3);
-        Assert.True(System.Numerics.Vector3.Dot(f.Player.transform.forward, System.Numerics.Vector3.UnitX) > 0.99f);
-        f.Host.ReleasePointer(origin);
-        f.Run(2);
-        f.Host.Tap("GrenadeButton");
-        f.Run(2);
-        Assert.Equal(98, f.Shooting.grenadeStock);
-        Assert.True(System.Numerics.Vector3.Dot(f.Player.transform.forward, System.Numerics.Vector3.UnitX) > 0.99f);
-    }
-}

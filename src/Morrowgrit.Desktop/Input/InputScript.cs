@@ -4,9 +4,12 @@ using Morrowgrit.Engine.Core;
 
 namespace Morrowgrit.Desktop.Input;
 
-public enum ScriptActionKind { Tap, TapName, Press, Move, Release, Scroll, Key, Type, Screenshot, Quit }
+public enum ScriptActionKind { Tap, TapName, Press, Move, Release, Scroll, Key, Type, Screenshot, Quit, Hold, Lift }
 
-/// <summary>One timed action. Positions are reference pixels (1080 x 1920, origin bottom left, as the engine's input).</summary>
+/// <summary>
+/// One timed action. Positions are reference pixels of the running scene's frame (1080 x 1920 for the game, 1920 x 1080
+/// for the landscape shooter), origin bottom left, as the engine's input.
+/// </summary>
 public sealed record ScriptAction(int Frame, ScriptActionKind Kind, Vector2 Position = default, string Text = "", KeyCode Key = KeyCode.None, float Amount = 0f, int Line = 0);
 
 /// <summary>A script is rejected whole when any line is wrong, naming the file and line.</summary>
@@ -14,12 +17,15 @@ public sealed class ScriptException(string message) : Exception(message);
 
 /// <summary>
 /// Timed input for test runs, one action a line: "at FRAME ACTION ...". Actions: tap X Y, tap-name NAME, press X Y,
-/// move X Y, release X Y, scroll AMOUNT, key KEYNAME, type TEXT, screenshot FILE.png, quit. Blank lines and lines
+/// move X Y, release X Y, scroll AMOUNT, key KEYNAME (pressed for one frame), hold KEYNAME and lift KEYNAME (kept down
+/// in between), type TEXT, screenshot FILE.png, quit. Blank lines and lines
 /// starting with '#' are ignored. A script only feeds input and saves pictures; it never runs anything.
 /// </summary>
 public static class InputScript
 {
     public const int MaxFrame = 10_000_000;
+    /// <summary>The long side of either frame: a position beyond it is off every screen.</summary>
+    public const float MaxCoordinate = 1920f;
 
     public static IReadOnlyList<ScriptAction> Load(string path)
     {
@@ -72,7 +78,7 @@ public static class InputScript
             case "release":
                 Expect(parts, 5);
                 var kind = verb switch { "tap" => ScriptActionKind.Tap, "press" => ScriptActionKind.Press, "move" => ScriptActionKind.Move, _ => ScriptActionKind.Release };
-                return new ScriptAction(frame, kind, new Vector2(Coordinate(parts[3], 1080f), Coordinate(parts[4], 1920f)), Line: lineNumber);
+                return new ScriptAction(frame, kind, new Vector2(Coordinate(parts[3], MaxCoordinate), Coordinate(parts[4], MaxCoordinate)), Line: lineNumber);
             case "tap-name":
                 Expect(parts, 4);
                 return new ScriptAction(frame, ScriptActionKind.TapName, Text: parts[3], Line: lineNumber);
@@ -80,10 +86,13 @@ public static class InputScript
                 Expect(parts, 4);
                 return new ScriptAction(frame, ScriptActionKind.Scroll, Amount: Number(parts[3]), Line: lineNumber);
             case "key":
+            case "hold":
+            case "lift":
                 Expect(parts, 4);
                 if (!Enum.TryParse<KeyCode>(parts[3], ignoreCase: false, out var key) || key == KeyCode.None || !Enum.IsDefined(key) || char.IsDigit(parts[3][0]))
                     throw new ScriptException($"unknown key \"{parts[3]}\"");
-                return new ScriptAction(frame, ScriptActionKind.Key, Key: key, Line: lineNumber);
+                var keyKind = verb switch { "key" => ScriptActionKind.Key, "hold" => ScriptActionKind.Hold, _ => ScriptActionKind.Lift };
+                return new ScriptAction(frame, keyKind, Key: key, Line: lineNumber);
             case "type":
             {
                 // The text is everything after the verb, inner spaces kept.

@@ -31,19 +31,19 @@ public sealed class RaylibRenderer : IDisposable
 
     public Letterbox Box => _box;
 
-    /// <summary>Draws one frame between BeginDrawing and EndDrawing.</summary>
-    public void Draw(RenderList list, int windowWidth, int windowHeight)
+    /// <summary>Draws one frame between BeginDrawing and EndDrawing; an overlay keeps what is already drawn behind it.</summary>
+    public void Draw(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
-        _box = new Letterbox(windowWidth, windowHeight);
+        _box = new Letterbox(windowWidth, windowHeight, list.Size);
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
         Prepare(list);
 
-        Raylib.ClearBackground(RColor.Black);
+        if (!overlay) Raylib.ClearBackground(RColor.Black);
         Rlgl.DisableBackfaceCulling();
         var frame = FrameRect();
         Raylib.BeginScissorMode(frame.X, frame.Y, frame.W, frame.H);
-        Raylib.DrawRectangle(frame.X, frame.Y, frame.W, frame.H, ToRaylib(list.Background));
+        if (!overlay) Raylib.DrawRectangle(frame.X, frame.Y, frame.W, frame.H, ToRaylib(list.Background));
 
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
@@ -59,7 +59,7 @@ public sealed class RaylibRenderer : IDisposable
                     break;
                 case RenderItemKind.PopClip:
                     if (item.HasClip) SetClip(item.Clip);
-                    else SetClip(new Vector4(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight));
+                    else SetClip(new Vector4(0, 0, _box.FrameWidth, _box.FrameHeight));
                     break;
                 default:
                     DrawTriangles(in item);
@@ -71,7 +71,7 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     private (int X, int Y, int W, int H) FrameRect() =>
-        _box.ToScreenRect(new Vector4(0, 0, RenderList.ReferenceWidth, RenderList.ReferenceHeight));
+        _box.ToScreenRect(new Vector4(0, 0, _box.FrameWidth, _box.FrameHeight));
 
     private void SetClip(Vector4 clip)
     {

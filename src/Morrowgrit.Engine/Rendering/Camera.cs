@@ -12,6 +12,10 @@ public sealed class Camera : Behaviour
     public bool orthographic = true;
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+    /// <summary>Vertical angle of view in degrees, for a camera that is not orthographic (the host draws such a view itself).</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
 
     /// <summary>Added to the camera position for drawing only (screen shake); taps keep hitting the unshaken world.</summary>
     public Vector2 shakeOffset;

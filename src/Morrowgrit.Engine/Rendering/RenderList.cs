@@ -35,6 +35,9 @@ public sealed class RenderList
     private int _clipDepth;
     private readonly Vector4[] _clipStack = new Vector4[16];
 
+    /// <summary>The reference frame this list was built in (1080 x 1920 unless the world's canvases use another).</summary>
+    public Vector2 Size = new(ReferenceWidth, ReferenceHeight);
+
     /// <summary>Colour the host clears the frame with (the main camera's background).</summary>
     public Color Background = Color.black;
 

@@ -13,6 +13,7 @@ public static class RenderSystem
     public static void Build(RenderList list)
     {
         list.Clear();
+        list.Size = SceneGraphics.Current.FrameSize;
         var cam = Camera.main;
         list.Background = cam is null ? Color.black : cam.backgroundColor;
         if (cam is not null)

@@ -20,6 +20,9 @@ internal sealed class SceneGraphics
     public readonly List<Camera> Cameras = new();
     public readonly List<Canvas> Canvases = new();
 
+    /// <summary>The reference frame canvases lay out in and the render list is drawn in; portrait unless a scene asks.</summary>
+    public System.Numerics.Vector2 FrameSize = new(RenderList.ReferenceWidth, RenderList.ReferenceHeight);
+
     public static SceneGraphics Current
     {
         get

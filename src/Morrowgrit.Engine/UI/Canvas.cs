@@ -15,7 +15,19 @@ public sealed class Canvas : Behaviour
 
     [NonSerialized] internal int serial;
 
-    public static readonly Vector2 referenceResolution = new(RenderList.ReferenceWidth, RenderList.ReferenceHeight);
+    /// <summary>
+    /// The running world's reference frame, 1080 x 1920 unless a scene sets another (the landscape shooter does) before
+    /// it builds its canvases; the host letterboxes this frame into its window.
+    /// </summary>
+    public static Vector2 referenceResolution
+    {
+        get => SceneGraphics.Current.FrameSize;
+        set
+        {
+            if (value.X < 1f || value.Y < 1f) throw new ArgumentOutOfRangeException(nameof(value), "a reference frame needs a size of at least 1 x 1");
+            SceneGraphics.Current.FrameSize = value;
+        }
+    }
 
     public RectTransform rectTransform => (RectTransform)transform;
 

@@ -12,7 +12,8 @@ namespace Morrowgrit.Engine.UI;
 /// <see cref="anchoredPosition"/> is read from it against the parent's rectangle. When a rectangle changes size its
 /// children are moved along so their anchored positions stay put.
 /// </para>
-/// A root rectangle (no parent rectangle) is laid out against the reference screen, (0,0) to (1080,1920).
+/// A root rectangle (no parent rectangle) is laid out against the reference screen, (0,0) to (1080,1920) unless the world's
+/// <see cref="Canvas.referenceResolution"/> says otherwise.
 /// </summary>
 public class RectTransform : Transform
 {
@@ -30,7 +31,14 @@ public class RectTransform : Transform
     [NonSerialized] internal ContentSizeFitter? sizeFitter;
     [NonSerialized] internal Canvas? canvas;
 
-    public static readonly Rect ScreenRect = new(0f, 0f, RenderList.ReferenceWidth, RenderList.ReferenceHeight);
+    public static Rect ScreenRect
+    {
+        get
+        {
+            var size = Canvas.referenceResolution;
+            return new Rect(0f, 0f, size.X, size.Y);
+        }
+    }
 
     public Vector2 anchorMin
     {

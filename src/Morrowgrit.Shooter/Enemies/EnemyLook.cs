@@ -1,27 +1,37 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.Timing;
 using Morrowgrit.Shooter.Engine;
 
 namespace Morrowgrit.Shooter;
 
-/// <summary>Darkens a dead enemy's token as it sinks, so the living stand out.</summary>
+/// <summary>Flashes an enemy's model when a hit lands and darkens it once dead, so the living stand out as it sinks.</summary>
 public sealed class EnemyLook : Behaviour
 {
-    [NonSerialized] private FlatSprite? _look;
+    /// <summary>Seconds a hit's flash takes to fade.</summary>
+    public float flashTime = 0.15f;
+    [NonSerialized] private MeshRenderer? _look;
     [NonSerialized] private EnemyHealth? _health;
     [NonSerialized] private Color _alive;
+    [NonSerialized] private int _lastHealth = int.MinValue;
 
     protected override void Awake()
     {
-        _look = GetComponent<FlatSprite>();
+        _look = GetComponent<MeshRenderer>();
         _health = GetComponent<EnemyHealth>();
         if (_look != null) _alive = _look.color;
     }
 
+    protected override void OnEnable() => _lastHealth = int.MinValue;
+
     protected override void LateUpdate()
     {
         if (_look == null || _health == null) return;
-        var c = _health.IsDead() ? new Color(_alive.r * 0.4f, _alive.g * 0.4f, _alive.b * 0.4f, 0.8f) : _alive;
+        int health = _health.currentHealth;
+        if (_lastHealth != int.MinValue && health < _lastHealth) _look.flash = 1f;
+        else if (_look.flash > 0f) _look.flash = MathF.Max(0f, _look.flash - Time.deltaTime / MathF.Max(flashTime, 1e-3f));
+        _lastHealth = health;
+        var c = _health.IsDead() ? new Color(_alive.r * 0.4f, _alive.g * 0.4f, _alive.b * 0.4f, 1f) : _alive;
         if (c != _look.color) _look.color = c;
     }
 }

@@ -5,10 +5,10 @@ using Morrowgrit.Engine.Timing;
 namespace Morrowgrit.Shooter.Engine;
 
 /// <summary>
-/// A small particle emitter seen from above: a burst when played, or a steady stream when looping; particles can start on
-/// a ring (<see cref="circleShape"/>). Its particles live in a fixed array, so playing allocates nothing.
+/// A small particle emitter: a burst when played, or a steady stream when looping; particles can start on a ring
+/// (<see cref="circleShape"/>). Its particles live in a fixed array, so playing allocates nothing.
 /// </summary>
-public sealed class Burst : Renderer
+public sealed class Burst : ViewBehaviour
 {
     public int burstCount = 12;
     /// <summary>Particles per second while a looping emitter plays.</summary>
@@ -129,13 +129,12 @@ public sealed class Burst : Renderer
         }
     }
 
-    protected override void Render(RenderList list, Camera camera)
+    /// <summary>Particle <paramref name="index"/> (below <see cref="particleCount"/>): where it is, its colour faded with age, its size.</summary>
+    public void GetParticle(int index, out Vector3 position, out Color color, out float size)
     {
-        for (int i = 0; i < _count; i++)
-        {
-            var c = _col[i];
-            c.a *= 1f - _age[i] / MathF.Max(_life[i], 1e-4f);
-            TopDown.Quad(list, camera, ShooterSprites.Dot, _pos[i], new Vector2(particleSize), Vector3.UnitZ, c);
-        }
+        position = _pos[index];
+        color = _col[index];
+        color.a *= 1f - _age[index] / MathF.Max(_life[index], 1e-4f);
+        size = particleSize;
     }
 }

@@ -6,7 +6,11 @@ using Morrowgrit.Engine.Timing;
 namespace Morrowgrit.Shooter.Engine;
 
 /// <summary>One shot of a scripted sequence: the camera glides between two points while a caption shows.</summary>
-public readonly record struct CinematicShot(Vector3 From, Vector3 To, float Seconds, string Caption);
+public readonly record struct CinematicShot(Vector3 From, Vector3 To, float Seconds, string Caption)
+{
+    /// <summary>A point the camera keeps looking at during the shot; without one it keeps its turn.</summary>
+    public Vector3? LookAt { get; init; }
+}
 
 /// <summary>Plays a list of camera shots on game time; the captions are drawn by whoever reads <see cref="caption"/>.</summary>
 public sealed class PlayableDirector : Behaviour
@@ -67,6 +71,7 @@ public sealed class PlayableDirector : Behaviour
                     float k = s.Seconds <= 0f ? 1f : t / s.Seconds;
                     k = k * k * (3f - 2f * k);
                     cameraTarget.position = Vector3.Lerp(s.From, s.To, k);
+                    if (s.LookAt is { } at) cameraTarget.rotation = Projection.LookAt(cameraTarget.position, at);
                 }
                 return;
             }

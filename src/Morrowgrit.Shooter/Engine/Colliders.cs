@@ -196,7 +196,7 @@ public sealed class BoxCollider : Collider
         return new Shape { IsBox = true, Min = min, Max = max };
     }
 
-    private (Vector3 min, Vector3 max) Bounds
+    internal (Vector3 min, Vector3 max) Bounds
     {
         get
         {

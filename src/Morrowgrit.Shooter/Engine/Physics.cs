@@ -82,15 +82,69 @@ internal sealed class PhysicsWorld
             foreach (var b in _bodyScratch)
             {
                 if (b == null || b.isKinematic) continue;
+                if (b.useGravity && (b.velocity.Y != 0f || b.transform.position.Y > FloorHeight)) b.velocity.Y -= Gravity * dt;
                 if (b.velocity != Vector3.Zero)
                 {
-                    b.transform.position += b.velocity * dt;
+                    var to = b.transform.position + b.velocity * dt;
+                    if (b.useGravity && to.Y <= FloorHeight)
+                    {
+                        to.Y = FloorHeight;
+                        // A lively first bounce that soon settles on the floor.
+                        b.velocity.Y = b.velocity.Y < -1f ? -b.velocity.Y * Bounce : 0f;
+                    }
+                    b.transform.position = StopAtObstacles(b, to);
                     b.velocity *= MathF.Max(0f, 1f - b.drag * dt);
                 }
             }
             PushApart();
         }
         FindContacts();
+    }
+
+    public const float Gravity = 9.81f;
+    public const float FloorHeight = 0f;
+    private const float Bounce = 0.35f;
+    /// <summary>How near a flying body's centre may come to an obstacle's face.</summary>
+    private const float BodyRadius = 0.15f;
+
+    /// <summary>
+    /// Keeps a body that moves by its velocity out of the solid boxes that stand still (walls, pillars, crates): it is
+    /// put back outside the face it crossed and its speed into that face bounces back.
+    /// </summary>
+    private Vector3 StopAtObstacles(Rigidbody b, Vector3 to)
+    {
+        var from = b.transform.position;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i] is not BoxCollider box || box.isTrigger) continue;
+            var owner = box.attachedRigidbody;
+            if (owner != null && !owner.isKinematic) continue;
+            if (ReferenceEquals(owner, b)) continue;
+            var (min, max) = box.Bounds;
+            var c = to + new Vector3(0f, BodyRadius, 0f);
+            if (c.Y - BodyRadius > max.Y || c.Y + BodyRadius < min.Y) continue;
+            var lo = min - new Vector3(BodyRadius);
+            var hi = max + new Vector3(BodyRadius);
+            if (c.X <= lo.X || c.X >= hi.X || c.Z <= lo.Z || c.Z >= hi.Z) continue;
+            // Out through the side it came in by; a body that started inside leaves by the nearest side.
+            Vector3 normal;
+            if (from.X <= lo.X) { normal = -Vector3.UnitX; to.X = lo.X; }
+            else if (from.X >= hi.X) { normal = Vector3.UnitX; to.X = hi.X; }
+            else if (from.Z <= lo.Z) { normal = -Vector3.UnitZ; to.Z = lo.Z; }
+            else if (from.Z >= hi.Z) { normal = Vector3.UnitZ; to.Z = hi.Z; }
+            else
+            {
+                float left = c.X - lo.X, right = hi.X - c.X, back = c.Z - lo.Z, front = hi.Z - c.Z;
+                float least = MathF.Min(MathF.Min(left, right), MathF.Min(back, front));
+                if (least == left) { normal = -Vector3.UnitX; to.X = lo.X; }
+                else if (least == right) { normal = Vector3.UnitX; to.X = hi.X; }
+                else if (least == back) { normal = -Vector3.UnitZ; to.Z = lo.Z; }
+                else { normal = Vector3.UnitZ; to.Z = hi.Z; }
+            }
+            float into = Vector3.Dot(b.velocity, normal);
+            if (into < 0f) b.velocity -= (1f + Bounce) * into * normal;
+        }
+        return to;
     }
 
     private void PushApart()

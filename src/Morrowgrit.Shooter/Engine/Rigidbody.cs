@@ -5,12 +5,16 @@ namespace Morrowgrit.Shooter.Engine;
 
 public enum ForceMode { Force, Impulse, VelocityChange }
 
-/// <summary>A body moved by the shooter's physics step. Top-down: there is no gravity, only drag.</summary>
+/// <summary>
+/// A body moved by the shooter's physics step: by its velocity, slowed by drag, and when <see cref="useGravity"/> is set
+/// pulled down onto the floor. A moving body does not pass through the arena's walls, pillars and crates: it bounces off.
+/// </summary>
 public sealed class Rigidbody : Behaviour
 {
     public float mass = 1f;
     public float drag;
     public bool isKinematic;
+    public bool useGravity;
     public Vector3 velocity;
 
     public Vector3 position

@@ -66,13 +66,11 @@ public sealed class CullingGroup : IDisposable
     {
         var cam = targetCamera;
         if (cam == null) return;
-        var c = cam.transform.position;
-        float halfH = cam.orthographicSize;
-        float halfW = halfH * RenderList.ReferenceWidth / RenderList.ReferenceHeight;
+        var frame = Morrowgrit.Engine.UI.Canvas.referenceResolution;
         for (int i = 0; i < _count; i++)
         {
             var s = _spheres[i];
-            bool seen = MathF.Abs(s.X - c.X) <= halfW + s.W && MathF.Abs(s.Z - c.Z) <= halfH + s.W;
+            bool seen = Projection.SeesSphere(cam, new Vector3(s.X, s.Y, s.Z), s.W, frame);
             if (seen == _visible[i]) continue;
             var e = new CullingGroupEvent { index = i, isVisible = seen, wasVisible = _visible[i] };
             _visible[i] = seen;

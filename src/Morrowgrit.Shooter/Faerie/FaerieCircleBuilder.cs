@@ -22,12 +22,10 @@ public static class FaerieCircleBuilder
         // Reaching below the ground, so a sinking body is still inside when it turns kinematic and leaves after.
         trigger.size = new Vector3(4f, 4f, 4f);
         trigger.center = new Vector3(0f, 0f, 0f);
-        var mark = go.AddComponent<FlatSprite>();
-        mark.sprite = ShooterSprites.Ring;
+        var mark = go.AddComponent<MeshRenderer>();
+        mark.model = Model.GroundRing;
         mark.color = new Color(0.75f, 1f, 0.85f, 0.5f);
-        mark.size = new Vector2(4f);
-        mark.fixedFacing = true;
-        mark.sortingOrder = -4;
+        mark.size = new Vector3(4f, 0f, 4f);
 
         var ring = new GameObject("Ring");
         ring.transform.SetParent(go.transform, false);
@@ -40,7 +38,6 @@ public static class FaerieCircleBuilder
         ringPs.maxLifetime = 1.4f;
         ringPs.particleSize = 0.18f;
         ringPs.playOnAwake = true;
-        ringPs.sortingOrder = -3;
 
         var faerie = new GameObject("Faerie");
         faerie.transform.SetParent(go.transform, false);
@@ -53,10 +50,8 @@ public static class FaerieCircleBuilder
         fPs.maxLifetime = 0.6f;
         fPs.particleSize = 0.3f;
         fPs.playOnAwake = true;
-        fPs.sortingOrder = 8;
         var glow = faerie.AddComponent<Light>();
-        glow.range = 1.5f;
-        glow.sortingOrder = 7;
+        glow.range = 3.5f;
         var windGo = new GameObject("Wind");
         windGo.transform.SetParent(go.transform, false);
         windGo.AddComponent<WindZone>();

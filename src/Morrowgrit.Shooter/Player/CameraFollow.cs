@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morrowgrit.Engine.Core;
-using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.Timing;
 using Morrowgrit.Shooter.Engine;
 
@@ -27,8 +26,7 @@ public sealed class CameraFollow : Behaviour
 
     protected override void LateUpdate()
     {
-        // Pointer aiming is measured from where the player is drawn.
-        var cam = GetComponent<Camera>();
-        if (cam != null && target != null) VirtualInput.aimOrigin = TopDown.Project(cam, target.position);
+        // Pointer aiming is measured from the player.
+        if (target != null) VirtualInput.aimFrom = target.position;
     }
 }

@@ -48,9 +48,13 @@ public sealed class PlayerShooting : PausibleObject
         StopPausible();
     }
 
+    /// <summary>The key that throws a grenade, as the display's button does.</summary>
+    public KeyCode grenadeKey = KeyCode.G;
+
     protected override void Update()
     {
         if (isPaused) return;
+        if (Input.GetKeyDown(grenadeKey)) ShootGrenade();
         timer += Time.deltaTime;
         if ((VirtualInput.GetAxisRaw("Mouse X") != 0f || VirtualInput.GetAxisRaw("Mouse Y") != 0f) && timer >= timeBetweenBullets)
             Shoot();
@@ -92,6 +96,9 @@ public sealed class PlayerShooting : PausibleObject
     {
         // An empty stock throws nothing: the count would otherwise run below zero on screen.
         if (grenadeStock <= 0) return;
+        // The display's button calls this directly: nothing is thrown by a dead player (the gun is disabled then), during
+        // a cinematic or under the pause menu.
+        if (!isActiveAndEnabled || isPaused || Time.timeScale == 0f) return;
         AdjustGrenadeStock(-1);
         timer = timeBetweenBullets - grenadeFireDelay;
         PoolManager.Pull("Grenade", transform.position, Quaternion.Identity);

@@ -13,18 +13,18 @@ public static class ArenaLevels
 
     public static void Register()
     {
-        LevelScenes.Register("Level01", root => Build(root, Color.Hex("#3A5A40FF"), new[] { new Vector2(-4, 5), new Vector2(4, -5) }, faerie: false, crate: true));
-        LevelScenes.Register("Level02", root => Build(root, Color.Hex("#5A4A3AFF"), new[] { new Vector2(-5, -3), new Vector2(5, 3), new Vector2(0, 8) }, faerie: true, crate: false));
-        LevelScenes.Register("Level03", root => Build(root, Color.Hex("#3A3F5AFF"), new[] { new Vector2(-3, 0), new Vector2(3, 0), new Vector2(0, -8), new Vector2(0, 8) }, faerie: true, crate: false));
+        LevelScenes.Register("Level01", root => Build(root, Color.Hex("#4E6B45FF"), Color.Hex("#A89F91FF"), new[] { new Vector2(-4, 5), new Vector2(4, -5) }, faerie: false, crate: true));
+        LevelScenes.Register("Level02", root => Build(root, Color.Hex("#7A6248FF"), Color.Hex("#B7A48AFF"), new[] { new Vector2(-5, -3), new Vector2(5, 3), new Vector2(0, 8) }, faerie: true, crate: false));
+        LevelScenes.Register("Level03", root => Build(root, Color.Hex("#4A5274FF"), Color.Hex("#9AA5C8FF"), new[] { new Vector2(-3, 0), new Vector2(3, 0), new Vector2(0, -8), new Vector2(0, 8) }, faerie: true, crate: false));
     }
 
-    private static void Build(Transform root, Color floor, Vector2[] pillars, bool faerie, bool crate)
+    private static void Build(Transform root, Color floor, Color wall, Vector2[] pillars, bool faerie, bool crate)
     {
         var ground = Child(root, "Floor", Vector3.Zero);
-        var look = ground.AddComponent<FlatSprite>();
+        var look = ground.AddComponent<MeshRenderer>();
+        look.model = Model.Floor;
         look.color = floor;
-        look.size = new Vector2(HalfWidth * 2f, HalfDepth * 2f);
-        look.sortingOrder = -10;
+        look.size = new Vector3(HalfWidth * 2f, 0f, HalfDepth * 2f);
 
         var grid = Child(root, "NavGrid", Vector3.Zero).AddComponent<NavGrid>();
         int w = (int)(HalfWidth * 2f), d = (int)(HalfDepth * 2f);
@@ -33,13 +33,13 @@ public static class ArenaLevels
             for (int x = 0; x < w; x++)
                 grid.SetArea(x, z, x == 0 || z == 0 || x == w - 1 || z == d - 1 ? -1 : 0);
 
-        Wall(root, "WallNorth", new Vector3(0, 1, HalfDepth - 0.5f), new Vector3(HalfWidth * 2f, 2f, 1f));
-        Wall(root, "WallSouth", new Vector3(0, 1, -HalfDepth + 0.5f), new Vector3(HalfWidth * 2f, 2f, 1f));
-        Wall(root, "WallWest", new Vector3(-HalfWidth + 0.5f, 1, 0), new Vector3(1f, 2f, HalfDepth * 2f));
-        Wall(root, "WallEast", new Vector3(HalfWidth - 0.5f, 1, 0), new Vector3(1f, 2f, HalfDepth * 2f));
+        Wall(root, wall, "WallNorth", new Vector3(0, 1, HalfDepth - 0.5f), new Vector3(HalfWidth * 2f, 2f, 1f));
+        Wall(root, wall, "WallSouth", new Vector3(0, 1, -HalfDepth + 0.5f), new Vector3(HalfWidth * 2f, 2f, 1f));
+        Wall(root, wall, "WallWest", new Vector3(-HalfWidth + 0.5f, 1, 0), new Vector3(1f, 2f, HalfDepth * 2f));
+        Wall(root, wall, "WallEast", new Vector3(HalfWidth - 0.5f, 1, 0), new Vector3(1f, 2f, HalfDepth * 2f));
         foreach (var p in pillars)
         {
-            Wall(root, "Pillar", new Vector3(p.X, 1f, p.Y), new Vector3(2f, 2f, 2f));
+            Wall(root, wall, "Pillar", new Vector3(p.X, 1f, p.Y), new Vector3(2f, 2f, 2f));
             var (cx, cz) = grid.Cell(new Vector3(p.X, 0, p.Y));
             for (int dz = -1; dz <= 0; dz++)
                 for (int dx = -1; dx <= 0; dx++) grid.SetArea(cx + dx, cz + dz, -1);
@@ -61,26 +61,23 @@ public static class ArenaLevels
         var go = Child(root, "TestCrate", at);
         go.AddComponent<Rigidbody>().isKinematic = true;
         go.AddComponent<BoxCollider>();
-        var look = go.AddComponent<FlatSprite>();
-        look.sprite = ShooterSprites.Tile;
+        var look = go.AddComponent<MeshRenderer>();
+        look.model = Model.Crate;
         look.color = Color.Hex("#C08A4EFF");
-        look.heightCue = true;
-        look.sortingOrder = 1;
         go.AddComponent<TopMover>();
         go.AddComponent<TriggerTest>();
         go.AddComponent<DynamicPhysicMaterial>();
     }
 
-    private static void Wall(Transform root, string name, Vector3 centre, Vector3 size)
+    private static void Wall(Transform root, Color wall, string name, Vector3 centre, Vector3 size)
     {
         var go = Child(root, name, centre);
         go.layer = Layers.Shootable;
         go.AddComponent<BoxCollider>().size = size;
-        var look = go.AddComponent<FlatSprite>();
-        look.sprite = ShooterSprites.Tile;
-        look.color = Color.Hex("#9AA5B1FF");
-        look.size = new Vector2(size.X, size.Z);
-        look.sortingOrder = -5;
+        var look = go.AddComponent<MeshRenderer>();
+        look.model = Model.Block;
+        look.color = wall;
+        look.size = size;
     }
 
     private static GameObject Child(Transform root, string name, Vector3 position)

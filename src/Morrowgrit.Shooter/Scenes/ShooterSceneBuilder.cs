@@ -20,6 +20,12 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
 
     public static readonly string[] LevelNames = { "Level01", "Level02", "Level03" };
 
+    /// <summary>The shooter is played in a landscape window; its display is laid out in this frame.</summary>
+    public static readonly Vector2 Frame = new(1920f, 1080f);
+
+    /// <summary>Where the follow camera sits from the player: behind and above, looking down at it.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 13f, -9.5f);
+
     private static readonly Color Backdrop = Color.Hex("#1B2430FF");
     private static readonly Color PlayerTint = Color.Hex("#4FA3E0FF");
     private static readonly Color EnemyTint = Color.Hex("#D9604CFF");
@@ -27,6 +33,7 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
 
     public void Build()
     {
+        Canvas.referenceResolution = Frame;
         var mix = BuildMixer(out var sfx, out var music);
         BuildHub(sfx);
         // The display first: its grenade count starts at 0, and the gun, made after it, then shows its stock.
@@ -59,20 +66,20 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
     {
         var go = new GameObject("Grenade");
         go.SetActive(false);
-        var look = go.AddComponent<FlatSprite>();
-        look.sprite = ShooterSprites.Token;
+        var look = go.AddComponent<MeshRenderer>();
+        look.model = Model.Grenade;
         look.color = GrenadeTint;
-        look.size = new Vector2(0.45f);
-        look.sortingOrder = 3;
+        look.size = new Vector3(0.3f);
         var body = go.AddComponent<Rigidbody>();
         body.drag = 0.8f;
+        body.useGravity = true;
         var trigger = go.AddComponent<SphereCollider>();
         trigger.radius = 0.35f;
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 0.3f, 0);
         var trail = new GameObject("Trail");
         trail.transform.SetParent(go.transform, false);
-        trail.AddComponent<LineTrail>().sortingOrder = 2;
+        trail.AddComponent<LineTrail>();
         var boom = new GameObject("Explosion");
         boom.transform.SetParent(go.transform, false);
         var ps = boom.AddComponent<Burst>();
@@ -82,7 +89,13 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         ps.speed = 3.5f;
         ps.particleSize = 0.5f;
         ps.SetColors(Color.Hex("#FFD166FF"), Color.Hex("#EF476FFF"));
-        ps.sortingOrder = 6;
+        // The blast lights the arena around it while it shows.
+        var blastLight = boom.AddComponent<Light>();
+        blastLight.color = Color.Hex("#FFB347FF");
+        blastLight.intensity = 3f;
+        blastLight.range = 5f;
+        blastLight.enabled = false;
+        boom.AddComponent<BlastLight>().intensity = blastLight.intensity;
         go.AddComponent<Grenade>();
         return go;
     }
@@ -99,11 +112,9 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
     {
         var player = new GameObject("Player") { tag = "Player", layer = Layers.Player };
         player.transform.position = new Vector3(0f, 0f, 0f);
-        var look = player.AddComponent<FlatSprite>();
-        look.sprite = ShooterSprites.Token;
+        var look = player.AddComponent<MeshRenderer>();
+        look.model = Model.Player;
         look.color = PlayerTint;
-        look.size = new Vector2(1f);
-        look.sortingOrder = 5;
         player.AddComponent<Rigidbody>();
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.radius = 0.4f;
@@ -124,24 +135,23 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         flash.maxLifetime = 0.1f;
         flash.speed = 4f;
         flash.SetColors(Color.Hex("#FFF3B0FF"), Color.Hex("#FFB347FF"));
-        flash.sortingOrder = 7;
         var line = gun.AddComponent<LineRenderer>();
-        line.sortingOrder = 6;
         line.enabled = false;
         var gunAudio = gun.AddComponent<AudioSource>();
         gunAudio.playOnAwake = false;
         gunAudio.clip = ShooterSounds.Gun();
         gunAudio.outputAudioMixerGroup = sfx;
         var gunLight = gun.AddComponent<Light>();
-        gunLight.range = 1.2f;
-        gunLight.sortingOrder = 4;
+        gunLight.range = 5f;
+        gunLight.intensity = 1.8f;
         gunLight.enabled = false;
         var face = new GameObject("FaceLight");
         face.transform.SetParent(player.transform, false);
+        face.transform.localPosition = new Vector3(0f, 1.5f, 0.9f);
         var faceLight = face.AddComponent<Light>();
-        faceLight.range = 1.6f;
-        faceLight.intensity = 0.6f;
-        faceLight.sortingOrder = 4;
+        faceLight.color = Color.Hex("#FFE2A8FF");
+        faceLight.range = 2.5f;
+        faceLight.intensity = 1.2f;
         faceLight.enabled = false;
         var shooting = gun.AddComponent<PlayerShooting>();
         shooting.faceLight = faceLight;
@@ -155,9 +165,11 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
     private static Camera BuildCamera(Transform player)
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        go.transform.position = new Vector3(0f, 15f, 0f);
+        go.transform.position = player.position + CameraOffset;
+        go.transform.rotation = Projection.LookAt(CameraOffset, Vector3.Zero);
         var cam = go.AddComponent<Camera>();
-        cam.orthographicSize = 9f;
+        cam.orthographic = false;
+        cam.fieldOfView = 42f;
         cam.backgroundColor = Backdrop;
         go.AddComponent<CameraFollow>().target = player;
         go.AddComponent<FaerieAnger>();
@@ -166,24 +178,30 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
 
     private sealed record Hud(Canvas Canvas, Text Caption, Image Backdrop, Image Flash, Image Anger, Slider Health);
 
+    // The display is laid out in the landscape frame: health top left, score and grenades top right, controls along the bottom.
     private static Hud BuildHud()
     {
         var canvas = Ui.Canvas("HUDCanvas", 1);
         var flash = Ui.Image(canvas, "DamageImage", null, Color.clear).Stretch().RaycastTarget(false);
         var anger = Ui.Image(canvas, "AngerImage", null, Color.clear).Stretch().RaycastTarget(false);
-        var bar = Ui.Slider(canvas, "HealthSlider", 0f, 100f, 100f, width: 520f, height: 44f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(40f, -60f);
+        var plate = Color.Hex("#0B0F14A0");
+        Ui.Image(canvas, "HealthPlate", null, plate, 600f, 130f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(24f, -24f).RaycastTarget(false);
+        var bar = Ui.Slider(canvas, "HealthSlider", 0f, 100f, 100f, width: 520f, height: 40f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(64f, -50f);
         bar.interactable = false;
-        Ui.Text(canvas, "HealthLabel", "Health", 32, Color.white, TextAnchor.MiddleLeft, 300f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(40f, -110f);
+        Ui.Text(canvas, "HealthLabel", "Health", 40, Color.white, TextAnchor.MiddleLeft, 300f).Anchor(0f, 1f).Pivot(0f, 1f).Pos(64f, -96f);
 
-        var score = Ui.Text(canvas, "ScoreText", "Score: 0", 56, Color.white, TextAnchor.MiddleRight, 460f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-40f, -50f);
+        Ui.Image(canvas, "ScorePlate", null, plate, 520f, 150f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-24f, -24f).RaycastTarget(false);
+        var score = Ui.Text(canvas, "ScoreText", "Score: 0", 56, Color.white, TextAnchor.MiddleRight, 460f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-54f, -36f);
         score.gameObject.AddComponent<ScoreManager>();
-        var grenades = Ui.Text(canvas, "GrenadeText", "Grenades: 0", 40, Color.white, TextAnchor.MiddleRight, 460f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-40f, -120f);
+        var grenades = Ui.Text(canvas, "GrenadeText", "Grenades: 0", 40, Color.Hex("#CDEBA6FF"), TextAnchor.MiddleRight, 460f).Anchor(1f, 1f).Pivot(1f, 1f).Pos(-54f, -104f);
         grenades.gameObject.AddComponent<GrenadeManager>();
-        Ui.Text(canvas, "HelpText", "W A S D move   arrows or mouse aim and fire   Esc pause", 32, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleCenter, 1000f).Anchor(0.5f, 0f).Pos(0f, 220f);
+        Ui.Image(canvas, "HelpPlate", null, plate, 1320f, 64f).Anchor(0f, 0f).Pivot(0f, 0f).Pos(24f, 24f).RaycastTarget(false);
+        Ui.Text(canvas, "HelpText", "W A S D move    Hold the left mouse button to aim and fire    G grenade    Esc pause", 32, Color.white, TextAnchor.MiddleLeft, 1280f, 64f).Anchor(0f, 0f).Pivot(0f, 0f).Pos(44f, 24f);
 
-        var backdrop = Ui.Image(canvas, "CinematicBackdrop", null, Color.Hex("#0B0F14F2")).Stretch().RaycastTarget(false);
+        var backdrop = Ui.Image(canvas, "CinematicBackdrop", null, Color.Hex("#0B0F14F2")).Stretch();
         backdrop.enabled = false;
-        var caption = Ui.Text(canvas, "CinematicCaption", "", 56, Color.white, TextAnchor.MiddleCenter, 1000f, 300f).Anchor(0.5f, 0.5f).Pos(0f, 500f);
+        var caption = Ui.Text(canvas, "CinematicCaption", "", 72, Color.white, TextAnchor.MiddleCenter, 1600f, 240f).Bold().Anchor(0.5f, 0.5f).Pos(0f, 0f);
+        caption.raycastTarget = false;
         return new Hud(canvas, caption, backdrop, flash, anger, bar);
     }
 
@@ -194,8 +212,8 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         health.healthSlider = hud.Health;
         camera.GetComponent<FaerieAnger>()?.SetOverlay(hud.Anger);
         var shooting = player.GetComponentInChildren<PlayerShooting>()!;
-        Ui.Button(hud.Canvas, "GrenadeButton", "Grenade", shooting.ShootGrenade, Color.Hex("#5E8C3AFF"), 300f, 120f, 40).Anchor(1f, 0f).Pivot(1f, 0f).Pos(-40f, 60f);
-        // Title cards cover the whole display, controls included.
+        Ui.Button(hud.Canvas, "GrenadeButton", "Grenade", shooting.ShootGrenade, Color.Hex("#5E8C3AFF"), 300f, 110f, 44).Anchor(1f, 0f).Pivot(1f, 0f).Pos(-40f, 40f);
+        // Title cards cover the whole display, controls included, and take the taps meant for them.
         hud.Backdrop.transform.SetAsLastSibling();
         hud.Caption.transform.SetAsLastSibling();
     }
@@ -205,12 +223,12 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
         levels.levels = LevelNames;
 
-        var over = Ui.Panel(hud.Canvas, "GameOverPanel", Color.Hex("#000000B0"), 1080f, 1920f).Stretch();
+        var over = Ui.Panel(hud.Canvas, "GameOverPanel", Color.Hex("#000000B0"), Frame.X, Frame.Y).Stretch();
         over.gameObject.AddComponent<Animator>().runtimeAnimatorController = Controller("GameOverAC", c => c.AddBool("GameOver"));
         var manager = over.gameObject.AddComponent<GameOverManager>();
         var shown = Ui.Node(over, "GameOverContent").Stretch();
-        Ui.Text(shown, "GameOverText", "Game Over!", 96, Color.Hex("#FF6B6BFF")).Bold().Pos(0f, 200f);
-        Ui.Button(shown, "RestartButton", "Restart", manager.ResetLevel, Color.Hex("#4CAF50FF"), 420f, 140f).Pos(0f, -60f);
+        Ui.Text(shown, "GameOverText", "Game Over!", 120, Color.Hex("#FF6B6BFF")).Bold().Pos(0f, 140f);
+        Ui.Button(shown, "RestartButton", "Restart", manager.ResetLevel, Color.Hex("#4CAF50FF"), 420f, 130f).Pos(0f, -150f);
         var display = over.gameObject.AddComponent<GameOverDisplay>();
         display.content = shown.gameObject;
 
@@ -222,14 +240,16 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         var camGo = new GameObject("CinematicCamera") { tag = "Untagged" };
         camGo.transform.SetParent(cine.transform, false);
         var cineCam = camGo.AddComponent<Camera>();
-        cineCam.orthographicSize = 12f;
+        cineCam.orthographic = false;
+        cineCam.fieldOfView = 50f;
         cineCam.backgroundColor = Backdrop;
         cineCam.enabled = false;
         director.cameraTarget = camGo.transform;
         director.shots = new[]
         {
-            new CinematicShot(new Vector3(-8f, 15f, 10f), new Vector3(8f, 15f, 10f), 2.5f, "A new arena"),
-            new CinematicShot(new Vector3(8f, 15f, 10f), new Vector3(0f, 15f, 0f), 2.5f, "They are coming. Hold your ground."),
+            // A sweep along the far wall looking back over the arena, then down to where play begins.
+            new CinematicShot(new Vector3(-10f, 9f, 18f), new Vector3(10f, 9f, 18f), 2.5f, "A new arena") { LookAt = new Vector3(0f, 0f, 2f) },
+            new CinematicShot(new Vector3(10f, 12f, 12f), CameraOffset, 2.5f, "They are coming. Hold your ground.") { LookAt = Vector3.Zero },
         };
         var videoGo = new GameObject("VideoPlayer");
         videoGo.transform.SetParent(cine.transform, false);
@@ -246,11 +266,9 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
     {
         var go = new GameObject("Enemy") { tag = "Enemy", layer = Layers.Enemy };
         go.SetActive(false);
-        var look = go.AddComponent<FlatSprite>();
-        look.sprite = ShooterSprites.Token;
+        var look = go.AddComponent<MeshRenderer>();
+        look.model = Model.Enemy;
         look.color = EnemyTint;
-        look.size = new Vector2(1f);
-        look.sortingOrder = 4;
         go.AddComponent<Rigidbody>();
         var body = go.AddComponent<CapsuleCollider>();
         body.radius = 0.4f;
@@ -273,7 +291,6 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         ps.burstCount = 10;
         ps.speed = 2.5f;
         ps.SetColors(Color.Hex("#FFE08AFF"), Color.Hex("#FF8C42FF"));
-        ps.sortingOrder = 6;
         var health = go.AddComponent<EnemyHealth>();
         health.deathClip = ShooterSounds.EnemyDeath();
         var move = go.AddComponent<EnemyMovement>();
@@ -291,16 +308,19 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         pm.unpaused = new AudioMixerSnapshot("Unpaused", mix, ("Master", 0f));
         var levels = canvas.gameObject.AddComponent<MixLevels>();
         levels.masterMixer = mix;
-        var panel = Ui.Panel(canvas, "PausePanel", null, 860f, 1000f);
-        Ui.Text(panel, "PauseTitle", "Paused", 96).Bold().Anchor(0.5f, 1f).Pos(0f, -110f);
-        Ui.Text(panel, "SfxLabel", "Effects level", 40, null, TextAnchor.MiddleLeft, 700f).Anchor(0.5f, 1f).Pos(0f, -240f);
-        Ui.Slider(panel, "SfxSlider", -80f, 0f, 0f, levels.SetSfxLvl, 700f).Anchor(0.5f, 1f).Pos(0f, -300f);
-        Ui.Text(panel, "MusicLabel", "Music level", 40, null, TextAnchor.MiddleLeft, 700f).Anchor(0.5f, 1f).Pos(0f, -380f);
-        Ui.Slider(panel, "MusicSlider", -80f, 0f, 0f, levels.SetMusicLvl, 700f).Anchor(0.5f, 1f).Pos(0f, -440f);
-        Ui.Text(panel, "EffectsLabel", "Music volume", 40, null, TextAnchor.MiddleLeft, 700f).Anchor(0.5f, 1f).Pos(0f, -520f);
-        Ui.Slider(panel, "EffectsSlider", 0f, 1f, 1f, null, 700f).Anchor(0.5f, 1f).Pos(0f, -580f);
-        Ui.Button(panel, "ResumeButton", "Resume", () => { canvas.enabled = false; pm.Pause(); }, Color.Hex("#4CAF50FF"), 420f, 120f).Anchor(0.5f, 0f).Pos(0f, 300f);
-        Ui.Button(panel, "QuitButton", "Quit", pm.Quit, Color.Hex("#E05A4FFF"), 420f, 120f).Anchor(0.5f, 0f).Pos(0f, 140f);
+        // The dimmed arena behind the menu takes the taps, so the display's controls can't be used while paused.
+        Ui.Image(canvas, "PauseBackdrop", null, Color.Hex("#0B0F14B0")).Stretch();
+        var panel = Ui.Panel(canvas, "PausePanel", null, 860f, 960f);
+        Ui.Text(panel, "PauseTitle", "Paused", 96).Bold().Anchor(0.5f, 1f).Pos(0f, -90f);
+        Ui.Text(panel, "SfxLabel", "Sound effects mix level", 40, null, TextAnchor.MiddleLeft, 700f).Anchor(0.5f, 1f).Pos(0f, -200f);
+        Ui.Slider(panel, "SfxSlider", -80f, 0f, 0f, levels.SetSfxLvl, 700f).Anchor(0.5f, 1f).Pos(0f, -255f);
+        Ui.Text(panel, "MusicLabel", "Music mix level", 40, null, TextAnchor.MiddleLeft, 700f).Anchor(0.5f, 1f).Pos(0f, -325f);
+        Ui.Slider(panel, "MusicSlider", -80f, 0f, 0f, levels.SetMusicLvl, 700f).Anchor(0.5f, 1f).Pos(0f, -380f);
+        // Named for the scene's effects slider, which the music's volume follows.
+        Ui.Text(panel, "EffectsLabel", "Music volume", 40, null, TextAnchor.MiddleLeft, 700f).Anchor(0.5f, 1f).Pos(0f, -450f);
+        Ui.Slider(panel, "EffectsSlider", 0f, 1f, 1f, null, 700f).Anchor(0.5f, 1f).Pos(0f, -505f);
+        Ui.Button(panel, "ResumeButton", "Resume", () => { canvas.enabled = false; pm.Pause(); }, Color.Hex("#4CAF50FF"), 420f, 110f).Anchor(0.5f, 0f).Pos(0f, 230f);
+        Ui.Button(panel, "QuitButton", "Quit", pm.Quit, Color.Hex("#E05A4FFF"), 420f, 110f).Anchor(0.5f, 0f).Pos(0f, 90f);
 
         var tune = new GameObject("Music");
         var src = tune.AddComponent<AudioSource>();

@@ -18,7 +18,7 @@ public sealed class Grenade : PausibleObject, ITriggerHandler
     public float destroyWait;
 
     [NonSerialized] private Rigidbody? rb;
-    [NonSerialized] private FlatSprite? mr;
+    [NonSerialized] private MeshRenderer? mr;
     [NonSerialized] private LineTrail? tr;
     [NonSerialized] private Burst? ps;
     [NonSerialized] private Action<Vector3>? listener;
@@ -26,7 +26,7 @@ public sealed class Grenade : PausibleObject, ITriggerHandler
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody>();
-        mr = GetComponent<FlatSprite>();
+        mr = GetComponent<MeshRenderer>();
         tr = GetComponentInChildren<LineTrail>(true);
         ps = GetComponentInChildren<Burst>(true);
         destroyWait = ps == null ? 0f : MathF.Max(ps.minLifetime, ps.maxLifetime);
@@ -114,7 +114,7 @@ public sealed class Grenade : PausibleObject, ITriggerHandler
 }
 
 /// <summary>The streak behind a flying grenade: the last few places it passed.</summary>
-public sealed class LineTrail : Morrowgrit.Engine.Rendering.Renderer
+public sealed class LineTrail : ViewBehaviour
 {
     public Morrowgrit.Engine.Rendering.Color color = new(1f, 0.8f, 0.3f, 0.7f);
     public float width = 0.12f;
@@ -126,24 +126,14 @@ public sealed class LineTrail : Morrowgrit.Engine.Rendering.Renderer
     public void Hide() { _shown = false; _count = 0; }
     public bool isShown => _shown;
 
+    /// <summary>Places passed, oldest first.</summary>
+    public int pointCount => _count;
+    public Vector3 GetPoint(int index) => _points[index];
+
     protected override void LateUpdate()
     {
         if (!_shown) return;
         if (_count == _points.Length) { Array.Copy(_points, 1, _points, 0, _count - 1); _count--; }
         _points[_count++] = transform.position;
-    }
-
-    protected override void Render(Morrowgrit.Engine.Rendering.RenderList list, Morrowgrit.Engine.Rendering.Camera camera)
-    {
-        for (int i = 1; i < _count; i++)
-        {
-            var a = _points[i - 1];
-            var b = _points[i];
-            var along = b - a;
-            if (along.LengthSquared() < 1e-8f) continue;
-            var c = color;
-            c.a *= i / (float)_count;
-            TopDown.Quad(list, camera, null, (a + b) * 0.5f, new Vector2(width * i / _count, along.Length()), along, c);
-        }
     }
 }
