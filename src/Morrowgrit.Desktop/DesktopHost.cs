@@ -270,7 +270,8 @@ public sealed class DesktopHost : IDisposable
                     _next.Release(0);
                     break;
                 case ScriptActionKind.Scroll:
-                    _next.ScrollDelta += new Vector2(0, a.Amount);
+                    // Through the queue, which hands the next step its scroll (and would overwrite one set here).
+                    _queue.Scroll(new Vector2(0, a.Amount));
                     break;
                 case ScriptActionKind.Key:
                     _next.PressKey(a.Key);
@@ -313,11 +314,17 @@ public sealed class DesktopHost : IDisposable
         var go = world.FindAnyByName(name);
         if (go == null)
         {
-            Log.Warn($"script: no object named \"{name}\" to tap");
+            Log.Error($"script: no object named \"{name}\" to tap");
+            return null;
+        }
+        // A hidden object's place shows something else; tapping there would hit that instead.
+        if (!go.activeInHierarchy)
+        {
+            Log.Error($"script: \"{name}\" is hidden and can't be tapped");
             return null;
         }
         var found = HeadlessHost.ElementLocator?.Invoke(go);
-        if (found == null) Log.Warn($"script: \"{name}\" has no place on a canvas");
+        if (found == null) Log.Error($"script: \"{name}\" has no place on a canvas");
         return found;
     }
 

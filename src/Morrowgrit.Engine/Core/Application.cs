@@ -46,4 +46,7 @@ public static class Screen
     public static int width => GameWorld.Current?.ScreenWidth ?? 1080;
 
     public static int height => GameWorld.Current?.ScreenHeight ?? 1920;
+
+    /// <summary>The safe area in canvas reference pixels (origin bottom-left); the whole canvas unless the host says otherwise.</summary>
+    public static UI.Rect safeArea => GameWorld.Current?.SafeArea ?? UI.RectTransform.ScreenRect;
 }

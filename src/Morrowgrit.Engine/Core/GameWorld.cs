@@ -68,6 +68,12 @@ public sealed class GameWorld : IDisposable
     public int TargetFrameRate { get; set; } = -1;
     public int SleepTimeout { get; set; } = Core.SleepTimeout.SystemSetting;
     public int ScreenWidth { get; set; } = 1080;
+
+    /// <summary>
+    /// The part of the canvas not covered by the device (notches, rounded corners), in reference pixels; null means
+    /// the whole canvas, which is what a desktop window offers. Hosts and tests may set another.
+    /// </summary>
+    public UI.Rect? SafeArea { get; set; }
     public int ScreenHeight { get; set; } = 1920;
 
     public bool QuitRequested { get; private set; }

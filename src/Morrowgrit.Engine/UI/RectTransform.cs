@@ -177,6 +177,13 @@ public class RectTransform : Transform
         return rect.Contains(new Vector2(local.X, local.Y));
     }
 
+    /// <summary>The screen rectangle this covers, in reference pixels (origin bottom-left), as laid out now.</summary>
+    public Rect GetScreenRect()
+    {
+        var b = WorldBounds();
+        return new Rect(b.X, b.Y, b.Z - b.X, b.W - b.Y);
+    }
+
     /// <summary>World-space axis-aligned bounds (for clipping).</summary>
     internal Vector4 WorldBounds()
     {

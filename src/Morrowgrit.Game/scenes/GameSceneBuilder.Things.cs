@@ -208,62 +208,113 @@ public sealed partial class GameSceneBuilder
 
     // ---- Town map --------------------------------------------------------------------------------------------
 
-    private const float MapCellW = 200f, MapCellH = 140f, MapIsland = 116f;
+    private const float MapIsland = 190f, MapRowHeight = 290f, MapTop = 250f, MapBottom = 345f;
+    private const int MapColumns = 3;
 
+    /// <summary>
+    /// The town map: the three towns side by side in a horizontal view, each a vertical column of islands, between the
+    /// title and town tabs above and the town panel, challenge and close button below, so no island ever lies under
+    /// a control. The map's own surface lets taps through to the islands; everything drawn over it keeps them.
+    /// </summary>
     private (GameObject Map, GameObject Islands) BuildTownMap(ThingUpgrade upgrade, GameObject upgradeObj)
     {
         var canvas = Ui.Canvas("TownMapCanvas", sortingOrder: 90);
         var panel = Ui.Image(canvas, "TownMapPanel", null, MapBack).Stretch();
-        panel.tapsReachWorld = true;
-        Ui.Text(panel, "Title", "", 72, Color.white, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -70).RaycastTarget(false).Bold().Localized("ItemPanel_Map");
+        var safe = Ui.Node(panel, "TownMapSafeArea").Stretch();
+        var fit = panel.gameObject.AddComponent<Shell.SafeAREA>();
+        fit.SafeAreaRect = new[] { safe };
+        Ui.Text(safe, "Title", "", 72, Color.white, TextAnchor.MiddleCenter, 800f, 100f).Anchor(0.5f, 1f).Pos(0, -70).RaycastTarget(false).Bold().Localized("ItemPanel_Map");
+
+        var main = Ui.ScrollView(safe, "TownMapScroll", vertical: false, horizontal: true).Stretch(0f, MapBottom, 0f, MapTop);
+        main.GetComponent<Image>()!.color = Color.clear;
+        main.GetComponent<Image>()!.tapsReachWorld = true;
+        main.viewport!.GetComponent<Image>()!.tapsReachWorld = true;
+        main.movementType = ScrollRect.MovementType.Clamped;
+        var strip = main.content!;
+        // Three views wide whatever the safe area leaves, one town per view.
+        strip.anchorMin = Vector2.Zero;
+        strip.anchorMax = new Vector2(MapColumns, 1f);
+        strip.sizeDelta = Vector2.Zero;
+        strip.anchoredPosition = Vector2.Zero;
+
+        var scroller = panel.gameObject.AddComponent<Shell.RoyaleScroller>();
+        scroller.mainScrollRect = main;
+        var columns = new RectTransform[MapColumns];
+        var columnRects = new ScrollRect[MapColumns];
+        var rows = new RectTransform?[MapColumns];
+        var counts = new int[MapColumns];
+        for (int t = 0; t < MapColumns; t++)
+        {
+            int town = t;
+            var tab = Ui.Button(safe, "TownMapTab" + (t + 1), "", () => scroller.ShowTown(town), Blue, 330f, 80f, 34);
+            var tabRt = (RectTransform)tab.transform;
+            // A third of the safe width each, however narrow the safe area is.
+            tabRt.anchorMin = new Vector2(t / (float)MapColumns + 0.01f, 1f);
+            tabRt.anchorMax = new Vector2((t + 1) / (float)MapColumns - 0.01f, 1f);
+            tabRt.sizeDelta = new Vector2(0f, 80f);
+            tabRt.anchoredPosition = new Vector2(0f, -175f);
+            Shell.LocalizedLabel.On(tab.GetComponentInChildren<Text>()!, "ItemPanel_Town" + (t + 1));
+            var column = Ui.ScrollView(strip, "TownColumn" + (t + 1), spacing: 0f);
+            column.transform.Stretch();
+            var rt = (RectTransform)column.transform;
+            rt.anchorMin = new Vector2(t / (float)MapColumns, 0f);
+            rt.anchorMax = new Vector2((t + 1) / (float)MapColumns, 1f);
+            column.GetComponent<Image>()!.color = Color.clear;
+            column.GetComponent<Image>()!.tapsReachWorld = true;
+            column.viewport!.GetComponent<Image>()!.tapsReachWorld = true;
+            column.movementType = ScrollRect.MovementType.Clamped;
+            var header = Ui.Text(column.content!, "TownHeader" + (t + 1), "", 44, Gold, TextAnchor.MiddleCenter, 900f, 80f).RaycastTarget(false).Bold();
+            Shell.LocalizedLabel.On(header, "ItemPanel_Town" + (t + 1));
+            var memory = column.gameObject.AddComponent<Shell.MapScrollViewMemory>();
+            memory.scrollRect = column;
+            memory.mapScrollPositionKey = t == 0 ? "ScrollPosition" : "ScrollPosition" + (t + 1);
+            columns[t] = rt;
+            columnRects[t] = column;
+        }
+        scroller.columns = columns;
+        scroller.columnRects = columnRects;
+        _mapScroller = scroller;
 
         var islandsRoot = new GameObject("TownMapIslands");
         var markers = new GameObject?[ThingCatalogue.Count];
         var pictures = new Image[ThingCatalogue.Count];
-        var islands = new BoxCollider2D[ThingCatalogue.Count];
-        var centres = new Vector2[ThingCatalogue.Count];
-        float y = 1920f - 150f;
-        int town = 0, col = 0;
         foreach (var row in ThingCatalogue.All)
         {
-            if (row.Town != town)
+            int t = row.Town - 1;
+            var column = columnRects[t];
+            if (counts[t] % MapColumns == 0)
             {
-                town = row.Town;
-                if (col != 0) y -= MapCellH;
-                col = 0;
-                Ui.Text(panel, "TownHeader" + town, "", 40, Gold, TextAnchor.MiddleCenter, 600f, 56f)
-                    .Anchor(0f, 0f).Pos(540, y - 28).RaycastTarget(false).Bold().Localized("ItemPanel_Town" + town);
-                y -= 56f;
+                // The towns climb: the first islands at the bottom, where a column opens, under the town's name on top.
+                rows[t] = Ui.Node(column.content!, "IslandRow" + (t + 1) + "_" + (counts[t] / MapColumns + 1), 900f, MapRowHeight);
+                rows[t]!.SetSiblingIndex(1);
             }
-            float cx = 40f + MapCellW * (col + 0.5f), cy = y - MapCellH * 0.5f;
+            float ax = (2 * (counts[t] % MapColumns) + 1) / (2f * MapColumns);
+            counts[t]++;
+            var cell = Ui.Node(rows[t]!, row.KeyStem + "_Cell", 320f, MapRowHeight).Anchor(ax, 0.5f);
             int k = row.Stage - 1;
-            var marker = Ui.Image(panel, row.KeyStem + "_Marker", UiSprites.Circle, Gold, MapIsland + 24f, MapIsland + 24f)
-                .Anchor(0f, 0f).Pos(cx, cy).RaycastTarget(false);
+            var marker = Ui.Image(cell, row.KeyStem + "_Marker", UiSprites.Circle, Gold, MapIsland + 30f, MapIsland + 30f).Pos(0, 30).RaycastTarget(false);
             marker.gameObject.SetActive(false);
             markers[k] = marker.gameObject;
-            var picture = Ui.Image(panel, row.KeyStem + "_VillageImage", UiSprites.Circle, Color.Hex("#5A7FC0FF"), MapIsland, MapIsland)
-                .Anchor(0f, 0f).Pos(cx, cy).RaycastTarget(false);
-            var thingIcon = Ui.Image(picture, "Icon", Resources.Load<Sprite>(row.Icons.At(1)!), Color.white, MapIsland - 20f, MapIsland - 20f).RaycastTarget(false);
+            var picture = Ui.Image(cell, row.KeyStem + "_VillageImage", UiSprites.Circle, Color.Hex("#5A7FC0FF"), MapIsland, MapIsland).Pos(0, 30).RaycastTarget(false);
+            var thingIcon = Ui.Image(picture, "Icon", Resources.Load<Sprite>(row.Icons.At(1)!), Color.white, MapIsland - 30f, MapIsland - 30f).RaycastTarget(false);
             thingIcon.preserveAspect = true;
             pictures[k] = picture;
-            // The map fills the screen, so a picture's anchored position is its place on the screen.
-            centres[k] = new Vector2(cx, cy);
+            var name = Ui.Text(cell, row.KeyStem + "_VillageName", "", 30, Color.white, TextAnchor.MiddleCenter, 320f, 70f).Pos(0, -108).RaycastTarget(false);
+            name.horizontalOverflow = HorizontalWrapMode.Wrap;
+            Shell.LocalizedLabel.On(name, row.VillageNameKey);
 
             var island = new GameObject(row.VillageObjectName) { tag = IslandSelect.IslandTag };
             island.transform.SetParent(islandsRoot.transform, false);
-            islands[k] = island.AddComponent<BoxCollider2D>();
+            island.AddComponent<BoxCollider2D>();
+            var place = island.AddComponent<IslandPlacement>();
+            place.picture = picture.rectTransform;
+            place.view = column.viewport;
             island.AddComponent<IslandSelect>().thingUpgradeObj = upgradeObj;
-
-            if (++col == 5)
-            {
-                col = 0;
-                y -= MapCellH;
-            }
         }
         if (Home != null) Home.mapTowns = markers;
 
         // The current thing's town panel and the challenge that opens the next stage, under the islands.
-        var infoArea = Ui.Node(panel, "TownInfoArea", 1000f, 170f).Anchor(0.5f, 0f).Pos(0, 240);
+        var infoArea = Ui.Node(safe, "TownInfoArea", 1000f, 170f).Anchor(0.5f, 0f).Pos(0, 240);
         foreach (var row in ThingCatalogue.All)
         {
             var info = Ui.Panel(infoArea, row.TownInfoPanelName, Ui.PanelColor, 600f, 170f).Anchor(0f, 0.5f).Pos(300, 0).RaycastTarget(false);
@@ -286,12 +337,10 @@ public sealed partial class GameSceneBuilder
             upgrade.ChallangeReadyButtons[n - 2] = button.gameObject;
         }
 
-        Ui.Button(panel, "TownMapCloseButton", "", () => CloseMap(panel.gameObject, islandsRoot), Red, 400f, 110f, 44)
+        Ui.Button(safe, "TownMapCloseButton", "", () => CloseMap(panel.gameObject, islandsRoot), Red, 400f, 110f, 44)
             .Anchor(0.5f, 0f).Pos(0, 85).Localized("ItemPanel_Close");
 
         _mapPictures = pictures;
-        _mapIslands = islands;
-        _mapCentres = centres;
         panel.gameObject.SetActive(false);
         islandsRoot.SetActive(false);
         TownMapPanel = panel.gameObject;
@@ -300,34 +349,26 @@ public sealed partial class GameSceneBuilder
     }
 
     private Image[] _mapPictures = Array.Empty<Image>();
-    private BoxCollider2D[] _mapIslands = Array.Empty<BoxCollider2D>();
-    private Vector2[] _mapCentres = Array.Empty<Vector2>();
+    private Shell.RoyaleScroller? _mapScroller;
 
-    /// <summary>
-    /// Lays each island's collider over its picture for the camera as it is now (the play screen zooms), and
-    /// shades the islands not yet reached.
-    /// </summary>
-    private void PlaceIslands()
+    /// <summary>Shades the islands not yet reached and shows the current thing's town.</summary>
+    private void DressMap()
     {
-        var camera = Camera.main;
         int s = DataCtrl.dataCtrl.thingStage;
-        for (int k = 0; k < _mapIslands.Length; k++)
+        for (int k = 0; k < _mapPictures.Length; k++)
+            _mapPictures[k].color = s >= k + 1 ? Color.Hex("#5A7FC0FF") : Color.Hex("#3A3F4CFF");
+        for (int n = 1; n <= ThingCatalogue.Count; n++)
         {
-            var picture = _mapPictures[k];
-            picture.color = s >= k + 1 ? Color.Hex("#5A7FC0FF") : Color.Hex("#3A3F4CFF");
-            if (camera == null) continue;
-            var world = camera.ScreenToWorldPoint(_mapCentres[k]);
-            var island = _mapIslands[k];
-            island.transform.position = new Vector3(world, 0f);
-            float size = MapIsland / camera.pixelsPerUnit;
-            island.size = new Vector2(size, size);
+            if (DataCtrl.dataCtrl.Thing(n).Selected == 0) continue;
+            _mapScroller?.ShowTown(ThingCatalogue.ByStage(n).Town - 1);
+            break;
         }
     }
 
     private void OpenMap(ThingUpgrade upgrade, GameObject map, GameObject islands)
     {
         map.SetActive(true);
-        PlaceIslands();
+        DressMap();
         islands.SetActive(true);
         upgrade.PrepareAllTownPanels();
         upgrade.PrepareChallangeButtonsUI();

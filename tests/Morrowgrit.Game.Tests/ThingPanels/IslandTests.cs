@@ -18,6 +18,7 @@ public class IslandTests
     {
         using var s = ThingScene.Start(() => Prefs.SetInt("thingStage", 14));
         s.Host.Tap("MapMenuButton");
+        s.Host.Tap("TownMapTab2");
         s.Host.Step();
         s.Sounds();
 
