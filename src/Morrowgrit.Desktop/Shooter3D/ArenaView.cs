@@ -179,8 +179,8 @@ public sealed class ArenaView : IDisposable
 
     private void DrawSolids()
     {
+        // Beyond the walls lies the camera's background colour, a dark ground: nothing more is drawn there.
         var items = ShooterView.Current.Items;
-        DrawSurround();
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i] is not ShooterMesh mr) continue;
@@ -202,7 +202,8 @@ public sealed class ArenaView : IDisposable
                     break;
                 case Model.GroundRing:
                     var circle = OwnerOf(mr).Circle;
-                    var ring = circle?.glow is { } g ? Vector3.Lerp(tint, Rgb(g.color), 0.7f) : tint;
+                    // The ring takes the faerie's mood from its glow: pale and calm, or red when angry.
+                    var ring = circle?.glow is { } g ? Vector3.Lerp(tint, Rgb(g.color), 0.85f) : tint;
                     DrawMesh(ArenaModels.GroundRing, Matrix4x4.CreateScale(mr.size.X, 1f, mr.size.Z) * Matrix4x4.CreateTranslation(t.position + new Vector3(0f, 0.02f, 0f)), ring, 0f);
                     break;
                 case Model.Player:
@@ -281,18 +282,6 @@ public sealed class ArenaView : IDisposable
         // Sides in the object's tint, the top a little lighter, cut into unit squares so nearby lights show on them.
         m.Box(Matrix4x4.Identity, Vector3.Zero, size, new Vector3(-0.85f), 0f, 1f, new Vector3(-1.1f));
         return m.Done();
-    }
-
-    /// <summary>Dark ground beyond the walls, so the arena does not float in a void.</summary>
-    private void DrawSurround()
-    {
-        var c = ToByte(new Vector3(0.11f, 0.13f, 0.16f) * _ambientTint);
-        const float R = 90f, Y = -0.05f;
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
-        Emit(new Vector3(-R, Y, -R), c); Emit(new Vector3(R, Y, -R), c); Emit(new Vector3(R, Y, R), c);
-        Emit(new Vector3(-R, Y, -R), c); Emit(new Vector3(R, Y, R), c); Emit(new Vector3(-R, Y, R), c);
-        Rlgl.End();
     }
 
     /// <summary>The floor as tiles of two units, in two tones of its colour, lit at every half unit.</summary>
@@ -381,34 +370,22 @@ public sealed class ArenaView : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Billboard(Vector3 at, float size, RColor c)
-    {
-        var r = _camRight * size;
-        var u = _camUp * size;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(at - r - u, 0f, 1f);
-        Corner(at + r - u, 1f, 1f);
-        Corner(at + r + u, 1f, 0f);
-        Corner(at - r + u, 0f, 0f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    /// <summary>A soft round spot facing the camera.</summary>
+    private void Billboard(Vector3 at, float size, RColor c) => Dot(at, _camRight * size, _camUp * size, c);
 
-    private void FlatSpot(Vector3 at, float radius, RColor c)
+    /// <summary>A soft round spot lying flat on the ground.</summary>
+    private void FlatSpot(Vector3 at, float radius, RColor c) => Dot(at, new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, radius), c);
+
+    private void Dot(Vector3 at, Vector3 across, Vector3 up, RColor c)
     {
-        var r = new Vector3(radius, 0f, 0f);
-        var f = new Vector3(0f, 0f, radius);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(at - r - f, 0f, 1f);
-        Corner(at + r - f, 1f, 1f);
-        Corner(at + r + f, 1f, 0f);
-        Corner(at - r + f, 0f, 0f);
+        Corner(at - across - up, 0f, 1f);
+        Corner(at + across - up, 1f, 1f);
+        Corner(at + across + up, 1f, 0f);
+        Corner(at - across + up, 0f, 0f);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -42,6 +42,7 @@ public sealed class TutorialManager : Behaviour
 
     private static readonly string[] Keys = BuildKeys();
     private bool _started;
+    [NonSerialized] private TutorialState _bubbleState;
 
     protected override void Awake()
     {
@@ -55,6 +56,14 @@ public sealed class TutorialManager : Behaviour
         GameEvents.Instance.SubscribeTo<TutorialEvent>(OnTutorialEvent);
         SceneManager.sceneLoaded += OnSceneLoaded;
         Rebind();
+        LocalizedLabel.Rebuild(this, RefreshTexts);
+    }
+
+    // A language switch rewrites the bubble and the info card that show, at once.
+    private void RefreshTexts()
+    {
+        if (charOnLeft != null && charOnLeft.activeInHierarchy && _bubbleState != TutorialState.None) ShowBubble(_bubbleState);
+        if (add1MoreInfoPanelPanel != null && add1MoreInfoPanelPanel.activeInHierarchy) FillAdd1MoreInfo();
     }
 
     protected override void OnDestroy()
@@ -208,6 +217,7 @@ public sealed class TutorialManager : Behaviour
 
     private void ShowBubble(TutorialState state)
     {
+        _bubbleState = state;
         string text = TextDef.GetText("General", state.ToString());
         if (charOnLeftTextBuble != null)
         {

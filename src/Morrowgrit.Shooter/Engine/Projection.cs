@@ -13,12 +13,7 @@ public static class Projection
     /// <summary>Reference pixels of a world point, with its depth along the camera's forward in z (negative behind it).</summary>
     public static Vector3 WorldToScreenPoint(Camera camera, Vector3 world, Vector2 frame)
     {
-        var t = camera.transform;
-        var rot = t.rotation;
-        var d = world - t.position;
-        float x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rot));
-        float y = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rot));
-        float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rot));
+        var (x, y, z) = ToCamera(camera, world);
         float tan = HalfTan(camera);
         float aspect = frame.X / frame.Y;
         float depth = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
@@ -53,12 +48,7 @@ public static class Projection
     /// <summary>Whether any of a sphere lies inside the camera's view (near and far planes included).</summary>
     public static bool SeesSphere(Camera camera, Vector3 centre, float radius, Vector2 frame)
     {
-        var t = camera.transform;
-        var rot = t.rotation;
-        var d = centre - t.position;
-        float x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rot));
-        float y = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rot));
-        float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rot));
+        var (x, y, z) = ToCamera(camera, centre);
         if (z + radius < camera.nearClipPlane || z - radius > camera.farClipPlane) return false;
         float tanY = HalfTan(camera), tanX = tanY * frame.X / frame.Y;
         // Distance of the centre outside each side plane, measured along the plane's normal.
@@ -77,6 +67,15 @@ public static class Projection
         float yaw = MathF.Atan2(f.X, f.Z);
         float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+
+    /// <summary>A world point along the camera's right, up and forward.</summary>
+    private static (float X, float Y, float Z) ToCamera(Camera camera, Vector3 world)
+    {
+        var t = camera.transform;
+        var rot = t.rotation;
+        var d = world - t.position;
+        return (Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rot)), Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rot)), Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rot)));
     }
 
     private static float HalfTan(Camera camera) => MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * (MathF.PI / 360f));

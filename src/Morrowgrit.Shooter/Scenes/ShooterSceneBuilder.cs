@@ -291,6 +291,17 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         ps.burstCount = 10;
         ps.speed = 2.5f;
         ps.SetColors(Color.Hex("#FFE08AFF"), Color.Hex("#FF8C42FF"));
+        // After the hit particles, so the enemy's own lookup of its hit particles still finds those.
+        var deathGo = new GameObject("DeathParticles");
+        deathGo.transform.SetParent(go.transform, false);
+        deathGo.transform.localPosition = new Vector3(0f, 0.9f, 0f);
+        var death = deathGo.AddComponent<Burst>();
+        death.burstCount = 28;
+        death.speed = 2.2f;
+        death.particleSize = 0.28f;
+        death.minLifetime = 0.4f;
+        death.maxLifetime = 0.9f;
+        death.SetColors(Color.Hex("#8E1B1BFF"), Color.Hex("#FF7A3DFF"));
         var health = go.AddComponent<EnemyHealth>();
         health.deathClip = ShooterSounds.EnemyDeath();
         var move = go.AddComponent<EnemyMovement>();

@@ -70,4 +70,30 @@ public class RectTransformTests
         Assert.Equal(new Vector2(20, 10), rt.rect.size);
         Assert.Equal(new Vector2(10, -15), rt.anchoredPosition);
     }
+
+    [Fact]
+    public void A_scene_can_lay_its_canvases_out_landscape_and_the_next_world_starts_portrait_again()
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        using (var portrait = UiHost.Start(canvas => Ui.Node(canvas, "Corner", 100, 100).Anchor(1, 1).Pivot(1, 1)))
+        {
+            ((RectTransform)portrait.World.FindAnyByName("Corner")!.transform).GetWorldCorners(c);
+            Assert.Equal(new Vector2(1080, 1920), new Vector2(c[2].X, c[2].Y));
+        }
+        using (var landscape = Morrowgrit.Engine.Tests.Core.TestWorld.Host(("Wide", () =>
+        {
+            Canvas.referenceResolution = new Vector2(1920, 1080);
+            Ui.Node(Ui.Canvas("Canvas"), "Corner", 100, 100).Anchor(1, 1).Pivot(1, 1);
+        })))
+        {
+            landscape.LoadScene(0);
+            ((RectTransform)landscape.World.FindAnyByName("Corner")!.transform).GetWorldCorners(c);
+            Assert.Equal(new Vector2(1920, 1080), new Vector2(c[2].X, c[2].Y));
+            Assert.Equal(new Vector2(1920, 1080), landscape.Render().Size);
+            Assert.Throws<ArgumentOutOfRangeException>(() => Canvas.referenceResolution = Vector2.Zero);
+        }
+        using var next = UiHost.Start(_ => { });
+        Assert.Equal(new Vector2(1080, 1920), Canvas.referenceResolution);
+        Assert.Equal(new Vector2(1080, 1920), next.Render().Size);
+    }
 }

@@ -34,6 +34,8 @@ public class LanguageSwitchTests
         ["challenge"] = s => Game.Modes.ChallangeMananger.challangeManager!.ChallangeOn(),
         ["challenge clear"] = s => Show("ChllangeClearPanel"),
         ["challenge fail"] = s => Show("ChllangeFailPanel"),
+        ["tutorial bubble"] = s => TutorialManager.Instance!.PlayTutorialStep(Game.State.TutorialState.Cut100),
+        ["tutorial info card"] = s => TutorialManager.Instance!.PlayTutorialStep(Game.State.TutorialState.Add1More),
     };
 
     public static TheoryData<string, string, string> Cases()
@@ -81,7 +83,7 @@ public class LanguageSwitchTests
         var stale = new List<string>();
         foreach (var (name, open) in Screens)
         {
-            if (name.StartsWith("challenge", StringComparison.Ordinal)) continue;
+            if (name.StartsWith("challenge", StringComparison.Ordinal) || name.StartsWith("tutorial", StringComparison.Ordinal)) continue;
             open(scene);
             scene.Host.Run(2);
             stale.AddRange(StaleTexts(scene.Services.Localization, LocaleCodes.Fallback, "ru").Select(t => $"{name}: {t}"));
