@@ -65,7 +65,8 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         var dataDir = _options.DataDirectory ?? DataPaths.DefaultDataDirectory();
-        Directory.CreateDirectory(dataDir);
+        // A folder given on the command line was made already; the usual one failing leaves the game playing, and
+        // the store says in the game that progress can't be saved there.
         Log.OpenFile(dataDir);
         Log.Info($"Morrowgrit {Application.version} starting; data in {dataDir}");
         _store = PrefsStore.Open(dataDir);

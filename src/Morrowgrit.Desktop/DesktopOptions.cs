@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Morrowgrit.Engine.Localization;
 
 namespace Morrowgrit.Desktop;
@@ -42,7 +43,7 @@ public sealed class DesktopOptions
             switch (arg)
             {
                 case "--data-dir":
-                    o.DataDirectory = FullPath(Value(), arg);
+                    o.DataDirectory = DataFolder(Value(), arg);
                     break;
                 case "--lang":
                     var code = Value();
@@ -92,6 +93,44 @@ public sealed class DesktopOptions
             throw new UsageException($"{option}: not a usable path \"{value}\": {ex.Message}");
         }
     }
+
+    // The longest name of one file or folder, and of a whole path, that common file systems take; the save's own
+    // names ("prefs.json.damaged-20260101T000000Z-1") must still fit under the folder.
+    private const int MaxNameBytes = 255;
+    private const int MaxPathBytes = 4096 - 64;
+
+    /// <summary>A folder the save and the log can live in: not a file, not under a file, and with names a file system takes.</summary>
+    public static string DataFolder(string value, string option)
+    {
+        var full = FullPath(value, option);
+        if (File.Exists(full)) throw new UsageException($"{option}: \"{value}\" is a file, not a folder");
+        if (Length(full) > MaxPathBytes) throw new UsageException($"{option}: the path \"{Shorten(value)}\" is too long");
+        foreach (var name in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (Length(name) > MaxNameBytes) throw new UsageException($"{option}: the name \"{Shorten(name)}\" in the path is longer than {MaxNameBytes} bytes");
+        for (var up = Path.GetDirectoryName(full); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) break;
+            if (File.Exists(up)) throw new UsageException($"{option}: \"{value}\" is under the file {up}");
+        }
+        return full;
+    }
+
+    /// <summary>Makes the folder given with --data-dir, or says in one line why it can't be made.</summary>
+    public static void CreateDataFolder(string full)
+    {
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--data-dir: can't make the folder \"{full}\": {ex.Message}");
+        }
+    }
+
+    private static int Length(string s) => OperatingSystem.IsWindows() ? s.Length : Encoding.UTF8.GetByteCount(s);
+
+    private static string Shorten(string s) => s.Length > 60 ? s[..40] + "…" + s[^12..] : s;
 
     /// <summary>A picture file: written exactly where given, as PNG, into a folder that exists.</summary>
     public static string PngPath(string value, string option)

@@ -6,6 +6,7 @@ IReadOnlyList<ScriptAction> script;
 try
 {
     options = DesktopOptions.Parse(args);
+    if (options.DataDirectory != null) DesktopOptions.CreateDataFolder(options.DataDirectory);
     script = options.ScriptPath != null ? InputScript.Load(options.ScriptPath) : Array.Empty<ScriptAction>();
 }
 catch (UsageException ex)

@@ -26,6 +26,7 @@ public static partial class GameBootstrap
         RegisterStrings(world);
         RegisterAnimation(world);
         RegisterServices(world);
+        Shell.SaveProblemNotice.Install(world);
     }
 
     static partial void RegisterMoreScenes(SceneRegistry scenes);

@@ -15,27 +15,40 @@ public static class NumberText
     [ThreadStatic] private static string? _lastBadKey;
     [ThreadStatic] private static string? _lastBadText;
 
-    public static string FormatDouble(double v) => v.ToString("G15", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// 15 significant digits where they give back the same double (1000, 1234.5, 1E+15: the form saves have always
+    /// had), else the shortest text that does (1.7976931348623157E+308, whose 15-digit form reads back as infinity).
+    /// </summary>
+    public static string FormatDouble(double v)
+    {
+        Span<char> g15 = stackalloc char[32];
+        if (v.TryFormat(g15, out int n, "G15", CultureInfo.InvariantCulture)
+            && double.TryParse(g15[..n], NumberStyles.Float, CultureInfo.InvariantCulture, out var back)
+            && back.Equals(v))
+            return new string(g15[..n]);
+        return v.ToString("R", CultureInfo.InvariantCulture);
+    }
 
     public static string FormatLong(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Invariant parse, then one repair pass (a lone comma as the decimal point, U+2212 as the minus sign,
-    /// bidi marks dropped). NaN, infinities and overflow are refused: no stored amount can be one.
+    /// bidi marks dropped). NaN and infinities are refused: no stored amount can be one. A written number past the
+    /// double range is the largest double of its sign, so an amount saved at the top of the range is kept.
     /// </summary>
     public static bool TryParseDouble(string? s, out double value)
     {
         value = 0;
         if (s is null) return false;
         if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-            return Accept(v, out value);
+            return Accept(v, s, out value);
         if (s.Length > MaxRepairLength) return false;
 
         Span<char> buffer = stackalloc char[MaxRepairLength];
         int n = Repair(s, buffer, allowDecimalComma: true);
         if (n < 0) return false;
         return double.TryParse(buffer[..n], NumberStyles.Float, CultureInfo.InvariantCulture, out v)
-            && Accept(v, out value);
+            && Accept(v, buffer[..n], out value);
     }
 
     public static bool TryParseLong(string? s, out long v)
@@ -65,10 +78,18 @@ public static class NumberText
         return defaultValue;
     }
 
-    private static bool Accept(double v, out double value)
+    private static bool Accept(double v, ReadOnlySpan<char> text, out double value)
     {
-        value = double.IsFinite(v) ? v : 0;
-        return double.IsFinite(v);
+        value = 0;
+        if (double.IsFinite(v))
+        {
+            value = v;
+            return true;
+        }
+        // Infinity from digits is an overflow; the words "Infinity" and "NaN" have none.
+        if (double.IsNaN(v) || text.IndexOfAnyInRange('0', '9') < 0) return false;
+        value = v > 0 ? double.MaxValue : double.MinValue;
+        return true;
     }
 
     /// <summary>Writes the repaired text into <paramref name="dest"/>; -1 when repairing can't help.</summary>

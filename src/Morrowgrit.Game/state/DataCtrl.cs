@@ -1,4 +1,6 @@
+using System.Globalization;
 using Morrowgrit.Engine.Core;
+using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.Storage;
 
 namespace Morrowgrit.Game.State;
@@ -31,6 +33,30 @@ public sealed partial class DataCtrl : Behaviour
         dataCtrl = this;
         Application.targetFrameRate = 60;
         Screen.sleepTimeout = NeverSleep;
+        KeepCurrenciesFromBelowZero();
+    }
+
+    /// <summary>
+    /// Play never takes gems or gold below zero, so a negative count comes from an edited save: it is shown and kept
+    /// as 0, and the file as loaded is kept beside the save before it is overwritten.
+    /// </summary>
+    public static void KeepCurrenciesFromBelowZero()
+    {
+        int gem = Prefs.GetInt("gem", 0);
+        if (gem < 0)
+        {
+            Log.Warn($"stored gems {gem} are negative; counted as 0");
+            Prefs.Store.KeepLoadedCopy("gem " + gem.ToString(CultureInfo.InvariantCulture));
+            Prefs.SetInt("gem", 0);
+        }
+        double gold = StoreText.ReadDouble("gold", 0);
+        if (double.IsNegative(gold)) // -0 too, which would show as "-0"
+        {
+            var text = Prefs.GetString("gold");
+            Log.Warn($"stored gold {text} is negative; counted as 0");
+            Prefs.Store.KeepLoadedCopy("gold " + text);
+            StoreText.WriteDouble("gold", 0);
+        }
     }
 
     private const int NeverSleep = -1;

@@ -27,6 +27,27 @@ public sealed partial class CloneManager
         Log.Debug("CloneManager: now " + TimeText.Format(now) + ", away " + totalSecond.ToString("0.###", CultureInfo.InvariantCulture) + " s");
     }
 
+    private PrefsStore? _watchedStore;
+    private Action? _onSaving;
+
+    /// <summary>
+    /// Every save carries a fresh closing time, so a game that is killed rather than closed is counted as away only
+    /// from its last save, never for the time it was being played.
+    /// </summary>
+    private void WatchSaves()
+    {
+        StopWatchingSaves();
+        _watchedStore = Prefs.Store;
+        _onSaving ??= () => _watchedStore?.SetString(ClosingTimeKey, TimeText.Format(Now()));
+        _watchedStore.Saving += _onSaving;
+    }
+
+    private void StopWatchingSaves()
+    {
+        if (_watchedStore != null && _onSaving != null) _watchedStore.Saving -= _onSaving;
+        _watchedStore = null;
+    }
+
     /// <summary>Half a second after start: the level texts, then every shown clone's breaks while away paid at once.</summary>
     public IEnumerator SetCloneMenuTexts()
     {

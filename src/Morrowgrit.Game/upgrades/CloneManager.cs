@@ -89,12 +89,15 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
         for (int n = 1; n <= Count; n++) if (!Prefs.HasKey(PowerKey(n))) Prefs.SetInt(PowerKey(n), 1);
         for (int n = 1; n <= Count; n++) if (!Prefs.HasKey(SpeedKey(n))) Prefs.SetInt(SpeedKey(n), 1);
         ReadClosingTime();
+        WatchSaves();
         for (int i = 0; i < Count; i++) SetPrices(i);
         Shell.LocalizedLabel.Rebuild(this, () =>
         {
             for (int i = 0; i < Count; i++) SetPrices(i);
         });
     }
+
+    protected override void OnDestroy() => StopWatchingSaves();
 
     protected override void OnEnable()
     {

@@ -53,6 +53,9 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Ends the game at once, as a crash or a power cut would (SIGKILL): no quit path runs.</summary>
+    public void Kill() => _process.Kill();
+
     /// <summary>Starts the game, waits for it, and fails with its output unless it ended with code 0.</summary>
     public static string RunToEnd(string display, string dataDir, params string[] args)
     {

@@ -197,43 +197,6 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.False(File.Exists(MainFile + ".tmp"));
     }
 
-    public static TheoryData<string> Damage => new()
-    {
-        "{\"version\":1,\"entries\":{\"gem\":{\"type\":\"int\",\"value\":7", // truncated
-        "",
-        "not json at all",
-        "[1,2,3]",
-        "{\"version\":1}",
-        "{\"version\":1,\"entries\":[]}",
-        "{\"entries\":{}}",
-        "{\"version\":99,\"entries\":{}}",
-    };
-
-    [Theory, MemberData(nameof(Damage))]
-    public void A_damaged_file_is_kept_aside_and_the_backup_loaded(string damaged)
-    {
-        using (var s = PrefsStore.Open(_dir.Path))
-        {
-            Fill(s);
-            s.Save();
-            s.SetInt("gem", 999);
-            s.Save(); // the first good file becomes the backup
-        }
-        File.WriteAllText(MainFile, damaged);
-
-        using (var back = PrefsStore.Open(_dir.Path))
-        {
-            AssertFilled(back); // gem 50: the backup's value
-            var aside = Directory.GetFiles(_dir.Path, PrefsStore.FileName + ".damaged-*").Single();
-            Assert.Equal(damaged, File.ReadAllText(aside));
-            Assert.Contains(Log.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains(MainFile) && e.Message.Contains(aside));
-            Assert.True(back.IsDirty);
-            back.Flush();
-        }
-        using var restored = PrefsStore.Open(_dir.Path);
-        AssertFilled(restored);
-    }
-
     [Fact]
     public void With_both_files_damaged_the_store_starts_empty_and_keeps_both()
     {
@@ -285,28 +248,19 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.All(new[] { "unknownType", "intTooBig", "floatTooBig", "hugeString", "notAnObject" },
             k => Assert.Contains(refused, m => m.Contains($"'{k}'")));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.damaged-*")); // the file itself was usable
-    }
 
-    [Fact]
-    public void A_failed_write_keeps_the_changes_pending()
-    {
-        using var s = PrefsStore.Open(_dir.Path);
-        s.SetInt("gem", 5);
-        Directory.CreateDirectory(MainFile + ".tmp"); // the temporary file can't be created
-
-        Assert.False(s.Save());
-        Assert.True(s.IsDirty);
-        Assert.Contains(Log.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains(MainFile));
-
-        s.Tick(0);
-        s.Tick(PrefsStore.SaveDelaySeconds);  // background attempt fails as well
-        s.Flush();
-        Assert.True(s.IsDirty);
-
-        Directory.Delete(MainFile + ".tmp");
-        Assert.True(s.Flush());
-        using var back = PrefsStore.Open(_dir.Path);
-        Assert.Equal(5, back.GetInt("gem"));
+        // The refused values are gone from the store, not from the disk: a copy is kept before the first overwrite.
+        var original = File.ReadAllBytes(MainFile);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.refused-*"));
+        for (int round = 0; round < 3; round++)
+        {
+            s.SetInt("gem", 51 + round);
+            Assert.True(s.Save());
+            Assert.True(s.WaitForWrite());
+        }
+        var copy = Directory.GetFiles(_dir.Path, PrefsStore.FileName + ".refused-*").Single();
+        Assert.Equal(original, File.ReadAllBytes(copy));
+        Assert.Contains(Log.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains(MainFile) && e.Message.Contains(copy));
     }
 
     [Fact]

@@ -50,7 +50,11 @@ public class ExitAndResetTests
 
         var file = Path.Combine(host.DataDirectory, PrefsStore.FileName);
         ClickScreen.clickScreen.ExitGame();
-        // Written at once, not by the debounced save or the quit's own flush.
+        // Handed to the writer at once, not left to the debounced save or the quit's own flush, and not written on
+        // the frame's thread.
+        Assert.False(host.Store.IsDirty);
+        Assert.True(host.Store.WaitForWrite());
+        Assert.Equal(0, host.Store.CallerThreadWrites);
         Assert.Contains("1234.5", File.ReadAllText(file));
         Assert.False(ClickScreen.clickScreen.ExitPanel!.activeSelf);
         Assert.False(host.World.HasQuit);

@@ -145,10 +145,10 @@ public class StoreTests : IDisposable
     [InlineData(0.0001, "0.0001")]
     [InlineData(0.00001, "1E-05")]
     [InlineData(-1234.5, "-1234.5")]
-    [InlineData(123456789012345678d, "1.23456789012346E+17")]
+    [InlineData(123456789012345678d, "1.2345678901234568E+17")] // past 15 digits: the shortest exact form
     public void Double_text_is_invariant_and_reads_back_under_another_culture(double value, string text)
     {
-        double expected = value == 123456789012345678d ? 123456789012346000d : value;
+        double expected = value;
         foreach (var (write, read) in new[] { ("", "de-DE"), ("de-DE", "") })
         {
             using (Culture(write)) S.gold = value;
