@@ -71,8 +71,8 @@ public sealed partial class GameSceneBuilder
         var button = Ui.Button(bar, "ProfileMenuButton", "", OpenPlayerInfo, ShellBlue, BottomButtonWidth, 110f, 32).Pos(135, 0);
         button.gameObject.tag = IslandSelect.ClickBlockerTag;
         var label = Localize(button, "Menu_Profile");
-        label.rectTransform.Stretch(left: 92f, right: 8f);
-        var face = Ui.Image(button, "ProfileImage", null, Color.white, 84f, 84f).Anchor(0f, 0.5f).Pos(50, 0).RaycastTarget(false);
+        label.rectTransform.Stretch(left: 80f, right: 6f);
+        var face = Ui.Image(button, "ProfileImage", null, Color.white, 72f, 72f).Anchor(0f, 0.5f).Pos(44, 0).RaycastTarget(false);
         face.preserveAspect = true;
         info.profileImage = face;
         var badge = Badge(button.gameObject, "CallIconForBgSkinMenu");
@@ -149,7 +149,7 @@ public sealed partial class GameSceneBuilder
     {
         var (backdrop, window) = Modal(canvas, "CharacterSelectPanel", 980f, 1440f);
         info.ProfileSelectorPanel = backdrop.gameObject;
-        Caption(window, "Title", "CharSelect_Title", 72, 720f, 130f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
+        Caption(window, "Title", "CharSelect_Title", 72, 660f, 130f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
         Ui.Button(window, "CharSelectCloseButton", "X", () =>
         {
             backdrop.gameObject.SetActive(false);
@@ -182,9 +182,10 @@ public sealed partial class GameSceneBuilder
             picture.preserveAspect = true;
 
             // The lock lets the tap through to the card, which offers the purchase.
-            var locked = Ui.Panel(card, "Lock", CharLockShade, 410f, 520f).Pos(0, 0).RaycastTarget(false);
-            Ui.Image(locked, "Padlock", Resources.Load<Sprite>(SkinArt.PadlockName), Color.white, 150f, 150f).Pos(0, 70).RaycastTarget(false);
-            var price = Ui.Node(locked, "Price", 300f, 80f).Pos(0, -70);
+            // Over the picture only: the name below stays on the card, readable.
+            var locked = Ui.Panel(card, "Lock", CharLockShade, 410f, 410f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, 0).RaycastTarget(false);
+            Ui.Image(locked, "Padlock", Resources.Load<Sprite>(SkinArt.PadlockName), Color.white, 150f, 150f).Pos(0, 60).RaycastTarget(false);
+            var price = Ui.Node(locked, "Price", 300f, 80f).Pos(0, -80);
             Ui.Image(price, "Gem", Resources.Load<Sprite>("gem"), Color.white, 64f, 64f).Anchor(0f, 0.5f).Pos(50, 0).RaycastTarget(false);
             var cost = Ui.Text(price, "CharCost", "", 56, Color.white, TextAnchor.MiddleLeft, 200f, 80f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(96, 0).Bold();
             info.charImageCostLabels[k] = cost;
@@ -203,7 +204,7 @@ public sealed partial class GameSceneBuilder
         var (backdrop, window) = Modal(dialogCanvas, "CharPurchasePanel", 900f, 660f);
         var question = Ui.Text(window, "CharPurchaseText", "", 52, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 200f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -50).RaycastTarget(false);
         info.charPurchasePanelText = question;
-        var price = Ui.Node(window, "Price", 340f, 100f).Pos(0, 30);
+        var price = Ui.Node(window, "Price", 250f, 100f).Pos(0, 30);
         Ui.Image(price, "Gem", Resources.Load<Sprite>("gem"), Color.white, 80f, 80f).Anchor(0f, 0.5f).Pos(60, 0).RaycastTarget(false);
         info.charPurchasePanelCost = Ui.Text(price, "CharPurchaseCost", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 220f, 100f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(116, 0).Bold();
         Localize(Ui.Button(window, "CharPurchaseOKButton", "", info.PurchaseCharacter, ShellGreen, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(200, 100), "Collection_Buy");
@@ -237,7 +238,7 @@ public sealed partial class GameSceneBuilder
     private GameObject BuildBgSkinPanel(Canvas canvas, BgSkinPanelManager skins)
     {
         var (backdrop, window) = Modal(canvas, "BgSkinPanel", 1000f, 1780f);
-        Caption(window, "Title", "BgSkin_Title", 84, 720f, 130f).Anchor(0.5f, 1f).Pos(0, -85).Bold();
+        Caption(window, "Title", "BgSkin_Title", 84, 660f, 130f).Anchor(0.5f, 1f).Pos(0, -85).Bold();
         Ui.Button(window, "BgSkinCloseButton", "X", CloseBgSkins, ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
 
         var preview = Ui.Image(window, "BgImage", null, Color.white, 216f, 384f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(-230, -170).RaycastTarget(false);
@@ -305,7 +306,7 @@ public sealed partial class GameSceneBuilder
         var question = Ui.Text(window, "PuchasePanelText", "", 52, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 200f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -50).RaycastTarget(false);
         skins.PuchasePanelText = question;
         // The cost starts with five spaces, where the currency's icon stands.
-        var price = Ui.Node(window, "Price", 340f, 100f).Pos(0, 30);
+        var price = Ui.Node(window, "Price", 250f, 100f).Pos(0, 30);
         var gem = Ui.Image(price, "PurchaseCheckPanelGemImage", Resources.Load<Sprite>("gem"), Color.white, 80f, 80f).Anchor(0f, 0.5f).Pos(60, 0).RaycastTarget(false);
         var gold = Ui.Image(price, "PurchaseCheckPanelGoldImage", Resources.Load<Sprite>("coin"), Color.white, 80f, 80f).Anchor(0f, 0.5f).Pos(60, 0).RaycastTarget(false);
         gold.gameObject.SetActive(false);
