@@ -22,37 +22,46 @@ public sealed partial class ChallangeMananger
     private Image? _messageImage;
     private Text? _messageText;
     private GameObject? _messageBound;
+    [NonSerialized] private Func<string?>? _messageSource;
 
-    public void MessageNotGoldBarMode() => ShowMessage(Text("Message_NA_DuringGold"));
-    public void MessageNoAdsAvailable() => ShowMessage(Text("Message_NA_RewardedAds"));
-    public void MessageGemLackOn() => ShowMessage(Text("Message_LackOfGem"));
-    public void MessageOn() => ShowMessage(Text("Message_Add10Sec"));
-    public void MessageGoldLackOn() => ShowMessage(Text("Message_LackOfMoney"));
-    public void MessageNotMeditation() => ShowMessage(Text("Message_NA_DuringChallenge"));
-    public void MessagegDoubleBreak() => ShowMessage(Text("Message_DoubleBreak"));
-    public void MessagegDoubleReward() => ShowMessage(Text("Message_DoubleReward"));
-    public void MessageNotReadyGoldBarMode() => ShowMessage(Text("Message_GoldBarNotReady"));
-    public void MessageNotReadyUniverseMode() => ShowMessage(Text("Message_NotYetAvailable"));
-    public void MessageNotReadyGodMode() => ShowMessage(Text("Message_NotYetAvailable"));
-    public void MessageNotPurchaseUniBg() => ShowMessage(Text("Message_BuyW2BG"));
-    public void MessageNotPurchaseW3Bg() => ShowMessage(Text("Message_BuyW3BG"));
-    public void MessageImpossibleUniThingOnEarth() => ShowMessage(Text("Message_W2NAW1"));
-    public void CantMoveIslandBG() => ShowMessage(Text("BG_CantMoveIsland"));
-    public void MessageImpossibleUniThingOnGodLand() => ShowMessage(Text("Message_W2NAW3"));
-    public void MessageImpossibleEarthThingInUniverse() => ShowMessage(Text("Message_W1NAW2"));
-    public void MessageImpossibleEarthThingOnGodLand() => ShowMessage(Text("Message_W1NAW3"));
-    public void MessageImpossibleGodThingOnEarth() => ShowMessage(Text("Message_W3NAW1"));
-    public void MessageImpossibleGodThingInUniverse() => ShowMessage(Text("Message_W3NAW2"));
-    public void MessageLoginFail() => ShowMessage(Text("Message_GooglePlayFail"));
-    public void MessagegLeaderboardFail() => ShowMessage(Text("Message_AvailableGoogle"));
-    public void MessagegSaving() => ShowMessage(Text("Message_SavingGoole"));
-    public void MessagegSaveCompleate() => ShowMessage(Text("Message_SaveComplete"));
-    public void MessagegLoading() => ShowMessage(Text("Message_LoadGameData"));
-    public void MessagegLoadCompleate() => ShowMessage(Text("Message_LoadComplete"));
-    public void MessagegLogin() => ShowMessage(Text("Message_SignGoogle"));
-    public void MessageEmailErrorOn() => ShowMessage(Text("Word_InvalidEmail"));
-    public void MessagePasswordErrorOn() => ShowMessage(Text("Word_PasswordFormatWrong") + "\n" + Text("Word_PasswordMin6Char"));
-    public void MessagegSkillSpeed() => ShowMessage(Text("Message4ThingAdd_SpeedChange"));
+    // A notice on screen during a language switch is written again in the new language.
+    private void RefreshMessage()
+    {
+        if (Message == null || !Message.activeSelf || _messageSource == null || _messageText == null) return;
+        var text = _messageSource();
+        if (text != null) _messageText.text = text;
+    }
+
+    public void MessageNotGoldBarMode() => ShowMessage(static () => Text("Message_NA_DuringGold"));
+    public void MessageNoAdsAvailable() => ShowMessage(static () => Text("Message_NA_RewardedAds"));
+    public void MessageGemLackOn() => ShowMessage(static () => Text("Message_LackOfGem"));
+    public void MessageOn() => ShowMessage(static () => Text("Message_Add10Sec"));
+    public void MessageGoldLackOn() => ShowMessage(static () => Text("Message_LackOfMoney"));
+    public void MessageNotMeditation() => ShowMessage(static () => Text("Message_NA_DuringChallenge"));
+    public void MessagegDoubleBreak() => ShowMessage(static () => Text("Message_DoubleBreak"));
+    public void MessagegDoubleReward() => ShowMessage(static () => Text("Message_DoubleReward"));
+    public void MessageNotReadyGoldBarMode() => ShowMessage(static () => Text("Message_GoldBarNotReady"));
+    public void MessageNotReadyUniverseMode() => ShowMessage(static () => Text("Message_NotYetAvailable"));
+    public void MessageNotReadyGodMode() => ShowMessage(static () => Text("Message_NotYetAvailable"));
+    public void MessageNotPurchaseUniBg() => ShowMessage(static () => Text("Message_BuyW2BG"));
+    public void MessageNotPurchaseW3Bg() => ShowMessage(static () => Text("Message_BuyW3BG"));
+    public void MessageImpossibleUniThingOnEarth() => ShowMessage(static () => Text("Message_W2NAW1"));
+    public void CantMoveIslandBG() => ShowMessage(static () => Text("BG_CantMoveIsland"));
+    public void MessageImpossibleUniThingOnGodLand() => ShowMessage(static () => Text("Message_W2NAW3"));
+    public void MessageImpossibleEarthThingInUniverse() => ShowMessage(static () => Text("Message_W1NAW2"));
+    public void MessageImpossibleEarthThingOnGodLand() => ShowMessage(static () => Text("Message_W1NAW3"));
+    public void MessageImpossibleGodThingOnEarth() => ShowMessage(static () => Text("Message_W3NAW1"));
+    public void MessageImpossibleGodThingInUniverse() => ShowMessage(static () => Text("Message_W3NAW2"));
+    public void MessageLoginFail() => ShowMessage(static () => Text("Message_GooglePlayFail"));
+    public void MessagegLeaderboardFail() => ShowMessage(static () => Text("Message_AvailableGoogle"));
+    public void MessagegSaving() => ShowMessage(static () => Text("Message_SavingGoole"));
+    public void MessagegSaveCompleate() => ShowMessage(static () => Text("Message_SaveComplete"));
+    public void MessagegLoading() => ShowMessage(static () => Text("Message_LoadGameData"));
+    public void MessagegLoadCompleate() => ShowMessage(static () => Text("Message_LoadComplete"));
+    public void MessagegLogin() => ShowMessage(static () => Text("Message_SignGoogle"));
+    public void MessageEmailErrorOn() => ShowMessage(static () => Text("Word_InvalidEmail"));
+    public void MessagePasswordErrorOn() => ShowMessage(static () => Text("Word_PasswordFormatWrong") + "\n" + Text("Word_PasswordMin6Char"));
+    public void MessagegSkillSpeed() => ShowMessage(static () => Text("Message4ThingAdd_SpeedChange"));
 
     /// <summary>Shows the toast again with whatever text it last had.</summary>
     public void MessagegComboLackOn() => ShowMessage(null);
@@ -61,7 +70,11 @@ public sealed partial class ChallangeMananger
     public void MessageEarnedCoinsWhenAway() => ShowMessage(null);
 
     /// <summary>The break target of a refused thing upgrade, chosen by <see cref="ThingUpgrade.thingAddCountNum"/>.</summary>
-    public void MessageForThingAdd() => ShowMessage(ThingAddText(ThingUpgrade.thingAddCountNum));
+    public void MessageForThingAdd()
+    {
+        int n = ThingUpgrade.thingAddCountNum;
+        ShowMessage(() => ThingAddText(n));
+    }
 
     internal static string? ThingAddText(int n)
     {
@@ -87,12 +100,14 @@ public sealed partial class ChallangeMananger
 
     private static string Text(string key) => TextDef.GetText(Table, key);
 
-    /// <param name="text">null keeps the text the panel already shows</param>
-    private void ShowMessage(string? text)
+    /// <param name="source">builds the text, again after a language switch; null keeps the text the panel already shows</param>
+    private void ShowMessage(Func<string?>? source)
     {
         if (Message == null) return;
         Message.SetActive(true);
         BindMessage();
+        if (source != null) _messageSource = source;
+        var text = source?.Invoke();
         if (text != null && _messageText != null) _messageText.text = text;
         isMessageFadeOut = 1;
         if (_messageImage != null) _messageImage.color = MessageBackColor;

@@ -67,6 +67,7 @@ public sealed partial class ChallangeMananger : Behaviour
         challangeManager = this;
         var ads = AdsManager.Instance;
         if (ads != null) ads.OnRewardedAdCompleted += RewardedResult;
+        Shell.LocalizedLabel.Rebuild(this, RefreshMessage);
     }
 
     protected override void OnDestroy()

@@ -34,6 +34,7 @@ public class LanguageSwitchTests
         ["challenge"] = s => Game.Modes.ChallangeMananger.challangeManager!.ChallangeOn(),
         ["challenge clear"] = s => Show("ChllangeClearPanel"),
         ["challenge fail"] = s => Show("ChllangeFailPanel"),
+        ["notice"] = s => Game.Modes.ChallangeMananger.challangeManager!.MessageGemLackOn(),
         ["tutorial bubble"] = s => TutorialManager.Instance!.PlayTutorialStep(Game.State.TutorialState.Cut100),
         ["tutorial info card"] = s => TutorialManager.Instance!.PlayTutorialStep(Game.State.TutorialState.Add1More),
     };
