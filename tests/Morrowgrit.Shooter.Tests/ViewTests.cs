@@ -102,4 +102,26 @@ public class ViewTests
         Assert.True(Projection.HitPlane(ray, 0f, out _));
         Assert.False(Projection.HitPlane(new Ray(cam.transform.position, Vector3.UnitY), 0f, out _));
     }
+
+    [Fact]
+    public void A_hit_flashes_the_enemy_briefly_and_its_death_bursts_and_darkens_it()
+    {
+        using var f = new ShooterFixture();
+        f.StopSpawning();
+        var enemy = f.SpawnEnemy(new Vector3(0f, 0f, 6f));
+        f.Run(1);
+        var look = enemy.GetComponent<MeshRenderer>()!;
+        var alive = look.color;
+        enemy.TakeDamage(20, enemy.transform.position);
+        f.Run(1);
+        Assert.True(look.flash > 0.8f, $"flash {look.flash}");
+        f.RunSeconds(0.2f);
+        Assert.Equal(0f, look.flash);
+        var burst = enemy.transform.Find("DeathParticles")!.GetComponent<Burst>()!;
+        Assert.Equal(0, burst.particleCount);
+        enemy.TakeDamage(100, enemy.transform.position);
+        f.Run(1);
+        Assert.True(burst.particleCount > 0, "no death burst");
+        Assert.True(look.color.r < alive.r * 0.5f, "a dead enemy keeps its living colour");
+    }
 }

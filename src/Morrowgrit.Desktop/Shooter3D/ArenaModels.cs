@@ -127,8 +127,8 @@ public static class ArenaModels
     private static ArenaMesh BuildRing()
     {
         var m = new ArenaMesh();
-        m.Ring(0.44f, 0.5f, 48, Tint, 0.35f);
-        m.Ring(0.3f, 0.32f, 48, Tinted(0.8f), 0.25f);
+        m.Ring(0.44f, 0.5f, 48, Tinted(0.75f), 0.2f);
+        m.Ring(0.3f, 0.32f, 48, Tinted(0.6f), 0.15f);
         return m.Done();
     }
 }

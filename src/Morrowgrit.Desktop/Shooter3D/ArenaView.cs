@@ -20,8 +20,8 @@ namespace Morrowgrit.Desktop.Shooter3D;
 /// Draws the arena shooter in 3D through the main camera when it is a perspective one: the floor, walls and props, the
 /// player and enemies as lit models, grenades, the gun line, lights, particles and trails. Models are shaded per vertex
 /// on the CPU (a sky-and-ground ambient, one key light and the arena's point lights), which reads the same on any
-/// OpenGL, the software renderer of a virtual display included. The view is drawn into a picture the size of the
-/// letterboxed frame, so the display drawn over it and the pointer's aim line up with it.
+/// OpenGL, the software renderer of a virtual display included. The view fills the letterboxed frame, so the display
+/// drawn over it and the pointer's aim line up with it.
 /// </summary>
 public sealed class ArenaView : IDisposable
 {
@@ -42,8 +42,6 @@ public sealed class ArenaView : IDisposable
     private Vector3[] _floorLight = Array.Empty<Vector3>();
     private int _lightCount;
     private Vector3 _ambientTint = Vector3.One;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
     private Texture2D _dot;
     private bool _hasDot;
     private Vector3 _camRight, _camUp, _camPos;
@@ -66,7 +64,7 @@ public sealed class ArenaView : IDisposable
         var frame = Canvas.referenceResolution;
         var box = new Letterbox(windowWidth, windowHeight, frame);
         int w = Math.Max(1, (int)MathF.Round(box.Width)), h = Math.Max(1, (int)MathF.Round(box.Height));
-        EnsureTarget(w, h);
+        int x = (int)MathF.Round(box.OffsetX), y = (int)MathF.Round(box.OffsetY);
         EnsureDot();
 
         var t = cam.transform;
@@ -78,7 +76,7 @@ public sealed class ArenaView : IDisposable
         _ambientTint = Vector3.Lerp(Vector3.One, new Vector3(1.5f, 0.55f, 0.55f), rage);
         CollectLights();
 
-        Raylib.BeginTextureMode(_target);
+        // Straight into the window, inside the letterboxed frame (the bars keep the background colour).
         Raylib.ClearBackground(RaylibRenderer.ToRaylib(cam.backgroundColor));
         var view = new Camera3D(Gl(_camPos), Gl(_camPos + t.forward), Gl(_camUp), cam.fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
@@ -89,30 +87,20 @@ public sealed class ArenaView : IDisposable
         double top = NearPlane * Math.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * Math.PI / 360.0), right = top * frame.X / frame.Y;
         Rlgl.Frustum(-right, right, -top, top, NearPlane, FarPlane);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.Viewport(x, Raylib.GetRenderHeight() - y - h, w, h);
         Rlgl.DisableBackfaceCulling();
 
         DrawSolids();
         DrawGlows();
 
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableBackfaceCulling();
-
-        Raylib.ClearBackground(RColor.Black);
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.OffsetX, box.OffsetY, w, h), Vector2.Zero, 0f, RColor.White);
         return true;
     }
 
     // The arena's world keeps x right, y up and z ahead; OpenGL's z points the other way, so z turns over on the way out.
     private static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    private void EnsureTarget(int w, int h)
-    {
-        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(w, h);
-        _hasTarget = true;
-    }
 
     private void EnsureDot()
     {
@@ -449,8 +437,7 @@ public sealed class ArenaView : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         if (_hasDot) Raylib.UnloadTexture(_dot);
-        _hasTarget = _hasDot = false;
+        _hasDot = false;
     }
 }

@@ -476,6 +476,13 @@ public sealed class GameWorld : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// By name, active or not, for scene builders wiring one object to another: a name the scene doesn't have is a
+    /// fault of the scene, so it fails the build loudly instead of leaving a reference quietly unset.
+    /// </summary>
+    public GameObject RequireByName(string name) =>
+        FindAnyByName(name) ?? throw new InvalidOperationException($"the scene has no object named \"{name}\"");
+
     /// <summary>By name, active or not (tests and hosts that tap named controls).</summary>
     public GameObject? FindAnyByName(string name)
     {

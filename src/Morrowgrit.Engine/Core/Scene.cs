@@ -82,6 +82,19 @@ public static class SceneManager
 
     public static Scene GetActiveScene() => GameWorld.Require().ActiveScene;
 
+    /// <summary>
+    /// Starts loading a scene in the background. Building a scene takes a single frame here, so the load waits only
+    /// for <see cref="AsyncOperation.allowSceneActivation"/>: set false at once to hold the scene back, true to let it in.
+    /// </summary>
+    public static AsyncOperation LoadSceneAsync(string name)
+    {
+        var world = GameWorld.Require();
+        var op = new AsyncOperation(world, name);
+        // Looked at from the next frame on, so a caller can still hold it back in this one.
+        world.MainQueue.Post(op.TryActivate);
+        return op;
+    }
+
     public static int sceneCountInBuildSettings => GameWorld.Require().Scenes.Count;
 
     public static event Action<Scene> sceneLoaded
@@ -94,5 +107,44 @@ public static class SceneManager
     {
         add => GameWorld.Require().SceneUnloaded += value;
         remove => GameWorld.Require().SceneUnloaded -= value;
+    }
+}
+
+/// <summary>A background scene load (<see cref="SceneManager.LoadSceneAsync"/>).</summary>
+public sealed class AsyncOperation
+{
+    private readonly GameWorld _world;
+    private readonly string _scene;
+    private bool _allow = true;
+    private bool _requested;
+
+    internal AsyncOperation(GameWorld world, string scene)
+    {
+        _world = world;
+        _scene = scene;
+    }
+
+    /// <summary>Whether the loaded scene may replace the current one; false holds it back.</summary>
+    public bool allowSceneActivation
+    {
+        get => _allow;
+        set
+        {
+            _allow = value;
+            if (value) _world.MainQueue.Post(TryActivate);
+        }
+    }
+
+    /// <summary>Whether the scene has been handed over (it takes effect at the start of the next frame).</summary>
+    public bool isDone => _requested;
+
+    /// <summary>0.9 while held back, as a load that has finished everything but its activation; 1 once handed over.</summary>
+    public float progress => _requested ? 1f : 0.9f;
+
+    internal void TryActivate()
+    {
+        if (!_allow || _requested) return;
+        _requested = true;
+        _world.RequestLoad(-1, _scene, null);
     }
 }

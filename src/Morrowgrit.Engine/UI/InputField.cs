@@ -45,6 +45,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         }
     }
 
+    /// <summary>Shows the typed text as marks (a password field).</summary>
+    public bool isPassword;
+
     public string text
     {
         get => _text;
@@ -154,7 +157,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (textComponent != null)
         {
             textComponent.supportRichText = false;
-            textComponent.text = _text;
+            // A password shows one mark per character, never what was typed.
+            textComponent.text = isPassword ? new string('*', _text.Length) : _text;
         }
         if (placeholder != null) placeholder.visibility = _text.Length == 0 ? 1f : 0f;
         UpdateCaret();

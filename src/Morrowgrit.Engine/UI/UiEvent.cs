@@ -35,8 +35,14 @@ public class UiEvent : IInstantiateCopy
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
-    // Listener arrays are replaced on every change, never edited, so the copy can share the current one.
-    object IInstantiateCopy.CopyForInstance(Func<EngineObject, EngineObject> remap) => MemberwiseClone();
+    // Listener arrays are replaced on every change, never edited, so the copy can share the current one. A listener
+    // bound to a component of the template is bound to the copy's component instead, as a scene binding would be.
+    object IInstantiateCopy.CopyForInstance(Func<EngineObject, EngineObject> remap)
+    {
+        var copy = (UiEvent)MemberwiseClone();
+        copy._listeners = UiEventCopy.Rebind(_listeners, remap);
+        return copy;
+    }
 
     public void Invoke()
     {
@@ -76,7 +82,12 @@ public class UiEvent<T> : IInstantiateCopy
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
 
-    object IInstantiateCopy.CopyForInstance(Func<EngineObject, EngineObject> remap) => MemberwiseClone();
+    object IInstantiateCopy.CopyForInstance(Func<EngineObject, EngineObject> remap)
+    {
+        var copy = (UiEvent<T>)MemberwiseClone();
+        copy._listeners = UiEventCopy.Rebind(_listeners, remap);
+        return copy;
+    }
 
     public void Invoke(T value)
     {
@@ -85,5 +96,24 @@ public class UiEvent<T> : IInstantiateCopy
             try { l(value); }
             catch (Exception ex) { Log.Exception(ex, "UI event listener"); }
         }
+    }
+}
+
+internal static class UiEventCopy
+{
+    /// <summary>The listeners with each one bound to a template object re-bound to that object's copy.</summary>
+    public static TDelegate[] Rebind<TDelegate>(TDelegate[] listeners, Func<EngineObject, EngineObject> remap) where TDelegate : Delegate
+    {
+        TDelegate[]? rebound = null;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            var l = listeners[i];
+            if (l.Target is not EngineObject target || l.Method.IsStatic) continue;
+            var mapped = remap(target);
+            if (ReferenceEquals(mapped, target)) continue;
+            rebound ??= (TDelegate[])listeners.Clone();
+            rebound[i] = (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), mapped, l.Method);
+        }
+        return rebound ?? listeners;
     }
 }

@@ -6,7 +6,7 @@ namespace Morrowgrit.Game.Loop;
 
 /// <summary>
 /// The ground a falling bonus box comes to rest on, so it waits to be tapped instead of dropping off the screen.
-/// Only falling boxes stop: the kick up passes through.
+/// Only falling boxes stop: the kick up passes through. A box takes taps once it rests here.
 /// </summary>
 public sealed class BoxFloor : Behaviour
 {
@@ -22,5 +22,7 @@ public sealed class BoxFloor : Behaviour
         body.velocity = Vector2.Zero;
         body.angularVelocity = 0f;
         body.gravityScale = 0f;
+        // Only a box at rest takes taps: one flying past the thing would catch taps meant for it.
+        if (other.GetComponent<Engine.UI.Image>() is { } image) image.raycastTarget = true;
     }
 }

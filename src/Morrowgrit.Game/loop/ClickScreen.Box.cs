@@ -36,6 +36,9 @@ public sealed partial class ClickScreen
     /// <summary>The reward kind drawn for the panel or the auto pick: 1 gems, 2 or more gold.</summary>
     public int RandomBoxRewardKindValue => randomBoxRewardKind;
 
+    /// <summary>Whether the box panel is open (its offer taken or not: an advert for it may still be running).</summary>
+    public bool IsRandomBoxPanelOpen => RandomBoxRewardPanel != null && RandomBoxRewardPanel.activeSelf;
+
     /// <summary>The kind of the thing found current last.</summary>
     public string RandomBoxKindValue => RandomBoxKind;
 

@@ -44,20 +44,24 @@ public sealed class RandomBoxMoveManager : Behaviour, IPointerClickHandler
     public void Open()
     {
         if (_done) return;
+        var screenObject = GameObject.FindWithTag(ClickScreen.Tag);
+        var screen = screenObject != null ? screenObject.GetComponent<ClickScreen>() : null;
+        // One box panel at a time: this box waits until the open one is taken.
+        if (screen != null && screen.IsRandomBoxPanelOpen) return;
         ExtrasSounds.Click02();
         Remove();
         RandomBoxRewardByKind();
-        var screenObject = GameObject.FindWithTag(ClickScreen.Tag);
-        var screen = screenObject != null ? screenObject.GetComponent<ClickScreen>() : null;
         screen?.RandomBoxRewardPanelOn();
     }
 
     public void AutoPicking()
     {
         if (_done) return;
+        var screen = ClickScreen.clickScreen;
+        // An open panel's offer is paid as it stands before this box draws and pays its own.
+        if (screen != null && screen.IsRandomBoxPanelOpen) screen.GetRandomBoxReward();
         Remove();
         RandomBoxRewardByKind();
-        var screen = ClickScreen.clickScreen;
         if (screen == null) return;
         screen.RandomBoxAutoPicking();
         screen.GetRandomBoxReward();

@@ -100,6 +100,9 @@ public sealed partial class ChallangeMananger
 
     private static string Text(string key) => TextDef.GetText(Table, key);
 
+    /// <summary>A notice of its own words, built again after a language switch, for panels without a toast of their own.</summary>
+    public void MessageText(Func<string> source) => ShowMessage(source);
+
     /// <param name="source">builds the text, again after a language switch; null keeps the text the panel already shows</param>
     private void ShowMessage(Func<string?>? source)
     {

@@ -26,6 +26,8 @@ public sealed partial class GameSceneBuilder
     // A unit of the box's kick and gravity is this many reference pixels, as for the broken pieces.
     private const float BoxUnit = 200f;
     private static readonly Vector2 BoxSize = new(150, 150);
+    // Half the width of the ground where boxes may come to rest, from the play area's centre line.
+    private const float BoxClearHalfWidth = 300f;
 
     private static readonly Color AcceptGreen = Color.Hex("#4CAF50FF");
     private static readonly Color CancelRed = Color.Hex("#E0523FFF");
@@ -38,7 +40,7 @@ public sealed partial class GameSceneBuilder
     {
         var screen = ClickScreen;
         if (screen == null) return;
-        var root = screen.Thing != null ? screen.Thing.transform.parent! : GameObject.Find("PlayCanvas")!.transform;
+        var root = screen.Thing != null ? screen.Thing.transform.parent! : GameWorld.Current!.RequireByName("PlayCanvas").transform;
 
         BuildGoldBarGauge(screen, root);
         BuildSkill(screen, root);
@@ -109,6 +111,7 @@ public sealed partial class GameSceneBuilder
         body.mass = 1f / BoxUnit;
         body.gravityScale = BoxUnit;
         box.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(BoxSize.X, BoxSize.Y * 0.72f);
+        box.raycastTarget = false; // until it lands (BoxFloor)
         box.gameObject.SetActive(false);
 
         var floor = Ui.Node(root, "BoxFloor", 1080, 20).Pos(0, -505);
@@ -116,6 +119,15 @@ public sealed partial class GameSceneBuilder
         floorCollider.size = new Vector2(1080, 20);
         floorCollider.isTrigger = true;
         floor.gameObject.AddComponent<BoxFloor>();
+        // The free stretch of ground lies between the character's side and the skill button.
+        foreach (var (name, x, inward) in new[] { ("BoxWallLeft", -BoxClearHalfWidth - 50f, 1f), ("BoxWallRight", BoxClearHalfWidth + 50f, -1f) })
+        {
+            var wall = Ui.Node(root, name, 100, 1300).Pos(x, 100);
+            var wallCollider = wall.gameObject.AddComponent<BoxCollider2D>();
+            wallCollider.size = new Vector2(100, 1300);
+            wallCollider.isTrigger = true;
+            wall.gameObject.AddComponent<BoxWall>().inward = inward;
+        }
 
         screen.RandomBox = box.gameObject;
         screen.RandomBoxPos = spawn;

@@ -131,7 +131,8 @@ public sealed partial class GameSceneBuilder
         challenge.RemainTimeSlider = remain;
 
         // The countdown over the thing; taps pass through it.
-        var startRim = Ui.Panel(canvas, "ChllangeStartPanel", ChallengeRim, 876f, 576f).Pos(0, 120).RaycastTarget(false);
+        // Low enough that the settings button beside it stays clear of the rule text.
+        var startRim = Ui.Panel(canvas, "ChllangeStartPanel", ChallengeRim, 876f, 576f).Pos(0, 20).RaycastTarget(false);
         var start = Ui.Panel(startRim, "StartWindow", Ui.PanelColor, 860f, 560f).RaycastTarget(false);
         var rules = Ui.Text(start, "StartText", "", 44, Ui.TextColor, TextAnchor.MiddleCenter, 780f, 200f).Anchor(0.5f, 1f).Pos(0, -130).RaycastTarget(false);
         rules.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -19,12 +19,15 @@ public sealed partial class GameSceneBuilder
         var count = screen.DestroyCountUI != null ? screen.DestroyCountUI.transform.parent : null;
         challenge.DestroyCountText = count != null ? count.gameObject : screen.DestroyCountUI?.gameObject;
 
-        // The bottom menu hides during a challenge; what a scene lacks stays unset.
+        // What a challenge hides: the bottom menu, the gold-bar and free-gems buttons, the map, items and the upgrade
+        // window (which holds the exchange). The achievements and character buttons are set by their own builders.
         var world = GameWorld.Current;
         if (world == null) return;
-        challenge.BottomPanel = world.FindAnyByName("ThingMenu");
-        challenge.shopButton = world.FindAnyByName("ItemMenuButton");
-        challenge.mapButton = world.FindAnyByName("MapMenuButton");
-        challenge.GoldBarButton = world.FindAnyByName("GoldBarButton");
+        challenge.BottomPanel = world.RequireByName("ThingMenu");
+        challenge.shopButton = world.RequireByName("ItemMenuButton");
+        challenge.mapButton = world.RequireByName("MapMenuButton");
+        challenge.GoldBarButton = world.RequireByName("GoldBarModeBtn");
+        challenge.FreeDiamondButton = world.RequireByName("AdsMeditationButton");
+        challenge.exchangeButton = world.RequireByName("UpgradeMenuButton");
     }
 }

@@ -146,7 +146,10 @@ public sealed partial class GameSceneBuilder
         else if (!string.IsNullOrEmpty(settings?.CommunityUrl))
             Localize(Ui.Button(window, "CafeButton", "", options.CafeBtn, ShellGreen, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(225, 240), "SettingsPanel_Community");
 
-        var version = Ui.Text(window, "VersionText", "", 32, Ui.TextColor, TextAnchor.MiddleCenter, 880f, 60f).Anchor(0.5f, 0f).Pos(0, 70).RaycastTarget(false);
+        var account = BuildAccountPanels(canvas);
+        Localize(Ui.Button(window, "AccountButton", "", account.OpenSignUpMain, ShellBlue, 430f, 100f, 36).Anchor(0.5f, 0f).Pos(0, 130), "Account_Button");
+
+        var version = Ui.Text(window, "VersionText", "", 32, Ui.TextColor, TextAnchor.MiddleCenter, 880f, 50f).Anchor(0.5f, 0f).Pos(0, 45).RaycastTarget(false);
         options.versionText = version;
 
         options.supportPanel = BuildSupportPanel(canvas, options);
@@ -237,6 +240,55 @@ public sealed partial class GameSceneBuilder
         return backdrop.gameObject;
     }
 
+    // ---- Sign-up and login -------------------------------------------------------------------------------------
+
+    /// <summary>The account panels over the settings: a choice, sign-up with an address, and login.</summary>
+    private AccountPanels BuildAccountPanels(Canvas canvas)
+    {
+        var (main, mainWindow) = Modal(canvas, "signUpMainPanel", 900f, 900f);
+        var account = main.gameObject.AddComponent<AccountPanels>();
+        Caption(mainWindow, "Title", "Account_Title", 64, 800f, 110f).Anchor(0.5f, 1f).Pos(0, -90).Bold();
+        var note = Caption(mainWindow, "Note", "Account_LocalNote", 36, 780f, 200f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -170);
+        note.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Localize(Ui.Button(mainWindow, "SignUpWithEmailButton", "", account.OpenSignUpWithEmail, ShellGreen, 620f, 115f, 40).Anchor(0.5f, 0f).Pos(0, 380), "Account_WithEmail");
+        Localize(Ui.Button(mainWindow, "LoginButton", "", account.OpenLogin, ShellBlue, 620f, 115f, 40).Anchor(0.5f, 0f).Pos(0, 245), "Account_Login");
+        Localize(Ui.Button(mainWindow, "SignUpLaterButton", "", account.CloseWithoutSignUp, ShellRed, 620f, 115f, 40).Anchor(0.5f, 0f).Pos(0, 110), "Account_Later");
+
+        (Image Backdrop, InputField Email, InputField Password) Form(string name, string titleKey, string submitKey, Action submit)
+        {
+            var (backdrop, window) = Modal(canvas, name, 900f, 820f);
+            // Clear of the close button on the right.
+            Caption(window, "Title", titleKey, 56, 640f, 110f).Anchor(0.5f, 1f).Pos(-50, -90).Bold();
+            Ui.Button(window, name + "CloseButton", "X", account.OpenSignUpMain, ShellRed, 110f, 110f, 56).Anchor(1f, 1f).Pos(-75, -75);
+            var email = Ui.InputField(window, name + "Email", "", 40, 80, 760f, 110f).Anchor(0.5f, 1f).Pos(0, -260);
+            (email.placeholder as Text)?.Localized("Account_Email");
+            var password = Ui.InputField(window, name + "Password", "", 40, 64, 760f, 110f).Anchor(0.5f, 1f).Pos(0, -400);
+            (password.placeholder as Text)?.Localized("Account_Password");
+            password.isPassword = true;
+            Localize(Ui.Button(window, name + "Submit", "", submit, ShellGreen, 520f, 120f, 44).Anchor(0.5f, 0f).Pos(0, 110), submitKey);
+            backdrop.gameObject.SetActive(false);
+            return (backdrop, email, password);
+        }
+
+        var signUp = Form("signUpWithEmailPanel", "Account_WithEmail", "Account_SignUp", account.SubmitSignUp);
+        var login = Form("loginPanel", "Account_Login", "Account_Login", account.SubmitLogin);
+        account.signUpMainPanel = main.gameObject;
+        account.signUpWithEmailPanel = signUp.Backdrop.gameObject;
+        account.loginPanel = login.Backdrop.gameObject;
+        account.signUpEmail = signUp.Email;
+        account.signUpPassword = signUp.Password;
+        account.loginEmail = login.Email;
+        account.loginPassword = login.Password;
+        main.gameObject.SetActive(false);
+        if (Home != null)
+        {
+            Home.signUpMainPanel = main.gameObject;
+            Home.signUpWithEmailPanel = signUp.Backdrop.gameObject;
+            Home.loginPanel = login.Backdrop.gameObject;
+        }
+        return account;
+    }
+
     // ---- Gems for an advert -----------------------------------------------------------------------------------
 
     private void BuildGemOffer(RectTransform menu)
@@ -279,7 +331,7 @@ public sealed partial class GameSceneBuilder
         var panel = Ui.Overlay(canvas, "TutorialPanel", new Color(0f, 0f, 0f, 0.5f));
         objects.tutorialPanel = panel.gameObject;
 
-        var realMap = GameObject.Find("MapMenuButton")?.GetComponent<Button>();
+        var realMap = GameWorld.Current!.RequireByName("MapMenuButton").GetComponent<Button>();
         objects.tutorial_MapBtn = TutorialButton(panel, "Tutorial_MapBtn", "Menu_Map", ShellBlue, 1f, -210f, 70f,
             () => TutorialManager.Instance?.MapButtonPressed(), realMap);
         objects.tutorial_UpgradeBtn = TutorialButton(panel, "Tutorial_UpgradeBtn", "Menu_Upgrade", ShellGreen, 0.5f, -390f, 200f,
@@ -364,14 +416,24 @@ public sealed partial class GameSceneBuilder
     private void BuildBadges()
     {
         var badges = new GameObject("CallIconManager").AddComponent<CallIconManager>();
-        badges.CallIconForThing = Badge(GameObject.Find("ItemMenuButton"), "CallIconForThing");
-        badges.CallIconForChallange = Badge(GameObject.Find("MapMenuButton"), "CallIconForChallange");
+        badges.CallIconForThing = Badge(GameWorld.Current!.RequireByName("ItemMenuButton"), "CallIconForThing");
+        badges.CallIconForChallange = Badge(GameWorld.Current!.RequireByName("MapMenuButton"), "CallIconForChallange");
+        badges.CallIconForUpgrade = Badge(GameWorld.Current!.RequireByName("UpgradeMenuButton"), "CallIconForUpgrade");
+        // Nothing lights these two yet; they sit ready at their tabs.
+        badges.CallIconForClone = Badge(GameWorld.Current!.RequireByName("CloneTabButton"), "CallIconForClone");
+        badges.callIconForExchangeImg = Badge(GameWorld.Current!.RequireByName("ExchangeTabButton"), "callIconForExchangeImg");
         badges.CallIconForThing?.SetActive(false);
+        badges.CallIconForUpgrade?.SetActive(false);
+        badges.CallIconForClone?.SetActive(false);
+        badges.callIconForExchangeImg?.SetActive(false);
         Badges = badges;
     }
 
-    /// <summary>A small red dot on a button's top-right corner.</summary>
-    private static GameObject? Badge(GameObject? button, string name)
+    /// <summary>
+    /// A small red dot on a button's top-right corner, hidden or shown by <see cref="CallIconManager"/>. Builders of
+    /// other panels put theirs on with this (the achievements button sets <c>Badges.CallIconForAchieve</c>).
+    /// </summary>
+    public static GameObject? Badge(GameObject? button, string name)
     {
         if (button == null) return null;
         var dot = Ui.Image(button.GetComponent<RectTransform>()!, name, UiSprites.Circle, ShellRed, 48f, 48f).Anchor(1f, 1f).Pos(-12, -12).RaycastTarget(false);
@@ -415,8 +477,18 @@ public sealed partial class GameSceneBuilder
         foreach (var (label, onTap) in actions)
             Ui.Button(scroll.content!, "Cheat" + n++, label, onTap, ShellBlue, 880f, 96f, 36);
 
+        // The developer components beside the menu: a background reload of this scene (A, then the button), pausing
+        // sound and time (P, R) and the daily tasks.
+        var tools = new GameObject("DeveloperComponents");
+        var reload = tools.AddComponent<AsyncLoad>();
+        reload.levelToLoad = Name;
+        tools.AddComponent<GameStateWhileAd>();
+        tools.AddComponent<DailyTaskManager>();
+        Ui.Button(scroll.content!, "Cheat" + n++, "Activate the scene loaded with A", reload.ActivateScene, ShellBlue, 880f, 96f, 36);
+
         backdrop.gameObject.SetActive(false);
         CheatMenu = cheat;
-        Ui.Button(menu, "CheatMenuButton", "DEV", () => backdrop.gameObject.SetActive(true), ShellBrown, 190f, 100f, 36).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -270f);
+        var open = Ui.Button(menu, "CheatMenuButton", "DEV", () => backdrop.gameObject.SetActive(true), ShellBrown, 190f, 100f, 36).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -270f);
+        open.gameObject.AddComponent<ToggleDebugMenu>().debugMenu = backdrop.gameObject;
     }
 }

@@ -337,6 +337,14 @@ public sealed partial class GameSceneBuilder
             upgrade.ChallangeReadyButtons[n - 2] = button.gameObject;
         }
 
+        var cooling = Ui.Button(infoArea, "ChallangeCoolTimeButton", "", null, Color.Hex("#8A8F99FF"), 370f, 170f, 34).Anchor(1f, 0.5f).Pos(-185, 0);
+        cooling.interactable = false;
+        var coolLabel = cooling.GetComponentInChildren<Text>()!;
+        coolLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
+        cooling.gameObject.AddComponent<MapChallengeCoolTime>().label = coolLabel;
+        cooling.gameObject.SetActive(false);
+        upgrade.ChallangeCoolTimeButton = cooling.gameObject;
+
         Ui.Button(safe, "TownMapCloseButton", "", () => CloseMap(panel.gameObject, islandsRoot), Red, 400f, 110f, 44)
             .Anchor(0.5f, 0f).Pos(0, 85).Localized("ItemPanel_Close");
 

@@ -28,7 +28,7 @@ public sealed partial class GameSceneBuilder
     {
         var screen = ClickScreen;
         if (screen == null) return;
-        var root = screen.Thing != null ? screen.Thing.transform.parent! : GameObject.Find("PlayCanvas")!.transform;
+        var root = screen.Thing != null ? screen.Thing.transform.parent! : GameWorld.Current!.RequireByName("PlayCanvas").transform;
 
         // Coins scatter over the thing, some 180 pixels either way.
         screen.coinSpreadUnit = 60f;

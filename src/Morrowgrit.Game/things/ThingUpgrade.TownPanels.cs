@@ -13,14 +13,21 @@ public sealed partial class ThingUpgrade
     {
         CloseAllChallangeButtons();
         var d = Store;
-        if (d.ChallangeCoolTime > 0) return;
         int s = d.thingStage;
-        if (s >= 1 && s <= ThingCatalogue.Count - 1) ChallangeReadyButtons[s - 1]?.SetActive(true);
+        bool next = s >= 1 && s <= ThingCatalogue.Count - 1;
+        // While the challenge cools down the map shows the wait in the ready button's place.
+        if (d.ChallangeCoolTime > 0)
+        {
+            if (next) ChallangeCoolTimeButton?.SetActive(true);
+            return;
+        }
+        if (next) ChallangeReadyButtons[s - 1]?.SetActive(true);
     }
 
     private void CloseAllChallangeButtons()
     {
         foreach (var button in ChallangeReadyButtons) button?.SetActive(false);
+        ChallangeCoolTimeButton?.SetActive(false);
     }
 
     /// <summary>

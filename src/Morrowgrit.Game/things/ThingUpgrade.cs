@@ -51,6 +51,9 @@ public sealed partial class ThingUpgrade : Behaviour
     /// <summary>ChallangeReadyButton02 … ChallangeReadyButton46: element k opens stage k + 2.</summary>
     public GameObject?[] ChallangeReadyButtons = new GameObject?[ThingCatalogue.Count - 1];
 
+    /// <summary>The map's challenge button while the challenge cools down: it counts the wait down.</summary>
+    public GameObject? ChallangeCoolTimeButton;
+
     // Row widgets by stage − 1; null where the thing has no such widget.
     /// <summary>&lt;X&gt;Text: the upgrade button's label.</summary>
     public Text?[] BtnTexts = new Text?[ThingCatalogue.Count];

@@ -113,14 +113,8 @@ public sealed class AddPower : Behaviour
     {
         var d = dc;
         double price = d.criticalPercentageCost;
-        if (d.gold >= price && d.criticalPercentage < CriticalCap)
+        if (TryBuyCriticalPercentage(d))
         {
-            d.gold -= price;
-            d.criticalPercentage += 1;
-            double step = d.criticalPercentageCostPowLong;
-            d.criticalPercentageCost = price + step;
-            d.criticalPercentageCostPowLong = step + 100;
-            d.criticalPercentageLv += 1;
             Ok();
         }
         else if (d.gold < price && d.criticalPercentage < CriticalCap)
@@ -134,6 +128,20 @@ public sealed class AddPower : Behaviour
             No();
         }
         Bubble(5);
+    }
+
+    /// <summary>One critical-chance level along its price series, when it is affordable and below the cap.</summary>
+    internal static bool TryBuyCriticalPercentage(State.DataCtrl d)
+    {
+        double price = d.criticalPercentageCost;
+        if (d.gold < price || d.criticalPercentage >= CriticalCap) return false;
+        d.gold -= price;
+        d.criticalPercentage += 1;
+        double step = d.criticalPercentageCostPowLong;
+        d.criticalPercentageCost = price + step;
+        d.criticalPercentageCostPowLong = step + 100;
+        d.criticalPercentageLv += 1;
+        return true;
     }
 
     /// <summary>The critical-chance extra button: 0 and 1 swap and show or hide it; other values stay.</summary>

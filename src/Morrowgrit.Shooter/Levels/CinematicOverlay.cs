@@ -10,6 +10,8 @@ public sealed class CinematicOverlay : Behaviour
     public Text? caption;
     /// <summary>Covers the arena while title cards play, as a film would.</summary>
     public Image? backdrop;
+    /// <summary>A dark band behind a caption over the moving arena, so it reads on bright ground too.</summary>
+    public Image? plate;
     [NonSerialized] private CinematicController? _cine;
 
     protected override void Start() => _cine = GetComponent<CinematicController>();
@@ -23,5 +25,7 @@ public sealed class CinematicOverlay : Behaviour
         if (caption.text != text) caption.text = text;
         bool cover = _cine.currentCinematic == (int)CinematicController.CinematicType.PreRendered && _cine.video is { isPlaying: true };
         if (backdrop != null && backdrop.enabled != cover) backdrop.enabled = cover;
+        bool band = text.Length > 0 && !cover;
+        if (plate != null && plate.enabled != band) plate.enabled = band;
     }
 }

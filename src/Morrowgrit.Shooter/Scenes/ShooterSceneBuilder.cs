@@ -176,7 +176,7 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         return cam;
     }
 
-    private sealed record Hud(Canvas Canvas, Text Caption, Image Backdrop, Image Flash, Image Anger, Slider Health);
+    private sealed record Hud(Canvas Canvas, Text Caption, Image Backdrop, Image Plate, Image Flash, Image Anger, Slider Health);
 
     // The display is laid out in the landscape frame: health top left, score and grenades top right, controls along the bottom.
     private static Hud BuildHud()
@@ -200,9 +200,11 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
 
         var backdrop = Ui.Image(canvas, "CinematicBackdrop", null, Color.Hex("#0B0F14F2")).Stretch();
         backdrop.enabled = false;
+        var band = Ui.Image(canvas, "CinematicPlate", null, Color.Hex("#0B0F14B8"), Frame.X, 200f).Anchor(0.5f, 0.5f).Pos(0f, 0f).RaycastTarget(false);
+        band.enabled = false;
         var caption = Ui.Text(canvas, "CinematicCaption", "", 72, Color.white, TextAnchor.MiddleCenter, 1600f, 240f).Bold().Anchor(0.5f, 0.5f).Pos(0f, 0f);
         caption.raycastTarget = false;
-        return new Hud(canvas, caption, backdrop, flash, anger, bar);
+        return new Hud(canvas, caption, backdrop, band, flash, anger, bar);
     }
 
     private static void WireHud(Hud hud, GameObject player, Camera camera)
@@ -215,6 +217,7 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         Ui.Button(hud.Canvas, "GrenadeButton", "Grenade", shooting.ShootGrenade, Color.Hex("#5E8C3AFF"), 300f, 110f, 44).Anchor(1f, 0f).Pivot(1f, 0f).Pos(-40f, 40f);
         // Title cards cover the whole display, controls included, and take the taps meant for them.
         hud.Backdrop.transform.SetAsLastSibling();
+        hud.Plate.transform.SetAsLastSibling();
         hud.Caption.transform.SetAsLastSibling();
     }
 
@@ -260,6 +263,7 @@ public sealed class ShooterSceneBuilder : ISceneBuilder
         var overlay = cine.AddComponent<CinematicOverlay>();
         overlay.caption = hud.Caption;
         overlay.backdrop = hud.Backdrop;
+        overlay.plate = hud.Plate;
     }
 
     private static GameObject BuildEnemyTemplate(AudioMixerGroup sfx)

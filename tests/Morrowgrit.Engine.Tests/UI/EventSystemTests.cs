@@ -34,6 +34,32 @@ public class EventSystemTests
         Assert.Equal(new[] { "Over", "Lone" }, clicks);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int taps;
+        public void Tapped() => taps++;
+    }
+
+    [Fact]
+    public void A_copied_button_calls_the_copy_of_the_component_its_template_was_bound_to()
+    {
+        Counter? template = null;
+        using var host = UiHost.Start(canvas =>
+        {
+            var button = Ui.Button(canvas, "Template", "t");
+            template = button.gameObject.AddComponent<Counter>();
+            button.onClick.AddListener(template.Tapped);
+            button.onClick.AddListener(() => { }); // a closure stays as it is
+            button.gameObject.SetActive(false);
+        });
+        var copy = EngineObject.Instantiate(template!.gameObject, template.transform.parent);
+        copy.name = "Copy";
+        copy.SetActive(true);
+        host.Tap("Copy");
+        Assert.Equal(0, template.taps);
+        Assert.Equal(1, copy.GetComponent<Counter>()!.taps);
+    }
+
     [Fact]
     public void Only_a_window_onto_the_world_lets_world_taps_through()
     {

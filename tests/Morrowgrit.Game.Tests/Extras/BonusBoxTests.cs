@@ -138,7 +138,7 @@ public class BonusBoxTests
     }
 
     [Fact]
-    public void A_second_box_opened_over_an_untaken_panel_pays_the_first_kind_with_the_second_amounts()
+    public void A_second_box_waits_while_a_panel_is_open_and_an_auto_pick_pays_the_open_panel_first()
     {
         using var play = Always(() => Prefs.SetInt("gem", 0));
         var dc = play.Store;
@@ -146,13 +146,29 @@ public class BonusBoxTests
         PaidBreak(play);
         var boxes = Boxes();
         boxes[0].Open();
-        int firstKind = play.Screen.RandomBoxRewardKindValue;
+        int kind = play.Screen.RandomBoxRewardKindValue;
+        double offerGold = RandomBoxMoveManager.randomBoxStaticGoldReward;
+        int offerGems = RandomBoxMoveManager.randomBoxStaticGemReward;
         double gold = dc.gold;
+
         boxes[1].Open();
-        if (firstKind >= 2) Assert.Equal(gold + RandomBoxMoveManager.randomBoxStaticGoldReward, dc.gold);
-        else Assert.Equal(RandomBoxMoveManager.randomBoxStaticGemReward, dc.gem);
-        Assert.Equal(1, play.Screen.btnClickNum);
-        Assert.True(play.Screen.RandomBoxRewardPanel!.activeSelf);
+        play.Host.Step();
+        Assert.Single(Boxes()); // still there, waiting
+        Assert.Equal(gold, dc.gold);
+        Assert.Equal(0, dc.gem);
+        Assert.Equal(kind, play.Screen.RandomBoxRewardKindValue);
+
+        // The waiting box picks itself: the open panel's offer is paid as shown, then the pick's own.
+        boxes[1].AutoPicking();
+        double paidFirst = kind >= 2 ? offerGold : 0;
+        int gemsFirst = kind == 1 ? offerGems : 0;
+        int pickKind = play.Screen.RandomBoxRewardKindValue;
+        double paidPick = pickKind >= 2 ? RandomBoxMoveManager.randomBoxStaticGoldReward : 0;
+        int gemsPick = pickKind == 1 ? RandomBoxMoveManager.randomBoxStaticGemReward : 0;
+        Assert.Equal(gold + paidFirst + paidPick, dc.gold, 6);
+        Assert.Equal(gemsFirst + gemsPick, dc.gem);
+        Assert.False(play.Screen.RandomBoxRewardPanel!.activeSelf);
+        Assert.Equal(0, play.Screen.btnClickNum);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public static class CharacterControllers
         c.AddTrigger("FeverIdleOn_t").AddTrigger("FeverIdleOff_t")
             .AddTrigger("Hit_t").AddTrigger("FeverHit_t").AddTrigger("HurtHit_t").AddTrigger("HurtDestroy_t")
             .AddTrigger("SkillIdle_t").AddTrigger("SkillMoonIdle_t")
-            .AddBool("IdleMoon_b").AddBool("FeverIdleMoon_b");
+            .AddBool("IdleMoon_b").AddBool("FeverIdleMoon_b").AddBool("isTyping");
         for (int k = 1; k <= 10; k++) c.AddTrigger("DestroySpeedLv" + k + "_t").AddTrigger("FeverDestroyLv" + k + "_t");
 
         var idle = c.AddState("Idle", Loop(p + "Idle", 2f));
@@ -47,6 +47,11 @@ public static class CharacterControllers
         var skillIdle = c.AddState("SkillIdle", Loop(p + "FeverIdle", 8f));
         var skillMoonIdle = c.AddState("SkillMoonIdle", skillIdle.motion);
         c.defaultState = idle;
+
+        // The tutorial's character talks while its bubble types: the idle, livelier.
+        var talk = c.AddState("Talk", Loop(p + "Idle", 4f));
+        idle.AddTransition(talk).WhenBool("isTyping", true);
+        talk.AddTransition(idle).WhenBool("isTyping", false);
 
         idle.AddTransition(idleMoon).WhenBool("IdleMoon_b", true);
         idleMoon.AddTransition(idle).WhenBool("IdleMoon_b", false);
