@@ -352,6 +352,7 @@ public sealed class GameWorld : IDisposable
         }
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception ex) { Log.Exception(ex, "sceneLoaded handler"); }
+        Log.Info($"scene \"{builder.Name}\" loaded");
     }
 
     // ---- destruction ----

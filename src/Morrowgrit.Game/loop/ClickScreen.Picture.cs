@@ -108,7 +108,7 @@ public sealed partial class ClickScreen
         if (count == _shownCount && ReferenceEquals(word, _shownWord)) return;
         _shownCount = count;
         _shownWord = word;
-        DestroyCountUI.text = "X " + count.ToString("#,###0", CultureInfo.InvariantCulture) + " " + word;
+        DestroyCountUI.text = "X " + count.ToString("#,###0", DisplayCulture.Numbers) + " " + word;
     }
 
     private void ShowIcon(string name)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morrowgrit.Game.State;
 
 namespace Morrowgrit.Game.Loop;
 
@@ -8,7 +9,8 @@ namespace Morrowgrit.Game.Loop;
 /// </summary>
 public static class NumberForms
 {
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
 
     private static readonly string[] Suffixes = { "", "", "M", "B", "T", "aa", "bb", "cc", "dd", "ee", "ff", "gg" };
 
@@ -31,10 +33,10 @@ public static class NumberForms
             i++;
         }
         // Below a million the number itself, grouped; the original value avoids re-multiplying a rounded quotient.
-        if (i <= 1) return value.ToString("#,0", Inv);
+        if (i <= 1) return value.ToString("#,0", Num);
 
         double a = Math.Floor(v * 10) / 10;
-        string figure = a != Math.Floor(a) ? a.ToString("0.0", Inv) : a.ToString("0", Inv);
+        string figure = a != Math.Floor(a) ? a.ToString("0.0", Num) : a.ToString("0", Num);
         return figure + Suffixes[i];
     }
 
@@ -58,38 +60,38 @@ public static class NumberForms
         if (fever) p *= 2;
         if (critical) p *= (long)cutCritical;
 
-        if (p < 1_000_000) return "-" + p.ToString("#,###0", Inv);
+        if (p < 1_000_000) return "-" + p.ToString("#,###0", Num);
         if (p < 1_000_000_000)
-            return "-" + (p / 1_000_000).ToString("#,###0", Inv) + "M " + (p % 1_000_000).ToString("#,###0", Inv);
+            return "-" + (p / 1_000_000).ToString("#,###0", Num) + "M " + (p % 1_000_000).ToString("#,###0", Num);
         if (p < 1_000_000_000_000)
-            return "-" + (p / 1_000_000_000).ToString("#,###0", Inv) + "B "
-                + (p % 1_000_000_000 / 1_000_000).ToString("#,###0", Inv) + "M "
-                + (p % 1_000_000).ToString("#,###0", Inv);
+            return "-" + (p / 1_000_000_000).ToString("#,###0", Num) + "B "
+                + (p % 1_000_000_000 / 1_000_000).ToString("#,###0", Num) + "M "
+                + (p % 1_000_000).ToString("#,###0", Num);
         return DamageGroups(power * mult * (critical ? criticalPower : 1));
     }
 
     private static string DamageGroups(double q)
     {
-        if (double.IsNaN(q) || double.IsInfinity(q)) return "-" + q.ToString(Inv);
-        return "-" + Math.Floor(q / 1e12).ToString("#,###0", Inv) + "T "
-            + Math.Floor(q % 1e12 / 1e9).ToString("#,###0", Inv) + "B "
-            + Math.Floor(q % 1e9 / 1e6).ToString("#,###0", Inv) + "M "
-            + Math.Floor(q % 1e6).ToString("#,###0", Inv);
+        if (double.IsNaN(q) || double.IsInfinity(q)) return "-" + q.ToString(Num);
+        return "-" + Math.Floor(q / 1e12).ToString("#,###0", Num) + "T "
+            + Math.Floor(q % 1e12 / 1e9).ToString("#,###0", Num) + "B "
+            + Math.Floor(q % 1e9 / 1e6).ToString("#,###0", Num) + "M "
+            + Math.Floor(q % 1e6).ToString("#,###0", Num);
     }
 
     /// <summary>Floating reward number: +12,345 below a million, else the one-decimal ladder (+1.9M ), never raised.</summary>
     public static string Reward(double v)
     {
-        if (v < 1_000_000 || v >= 1e36) return "+" + v.ToString("#,###0", Inv);
+        if (v < 1_000_000 || v >= 1e36) return "+" + v.ToString("#,###0", Num);
         int s = LadderPow.Length - 1;
         while (s > 0 && v < LadderPow[s]) s--;
         double whole = Math.Floor(v / LadderPow[s]);
         int digit = (int)Math.Floor(v % LadderPow[s] / LadderPowBelow[s]);
-        return "+" + whole.ToString("#,###0", Inv) + "." + digit.ToString(Inv) + LadderWords[s];
+        return "+" + whole.ToString("#,###0", Num) + "." + digit.ToString(Num) + LadderWords[s];
     }
 
     /// <summary>"{0:#,###0}": nearest whole number, grouped, at least one digit.</summary>
-    public static string Grouped(double v) => v.ToString("#,###0", Inv);
+    public static string Grouped(double v) => v.ToString("#,###0", Num);
 
     /// <summary>
     /// A fixed-point figure ("0.00", "0.0", "0") that never reads "-0.00": a value that rounds to zero shows as zero,
@@ -97,10 +99,10 @@ public static class NumberForms
     /// </summary>
     public static string Fixed(double value, string format)
     {
-        var text = value.ToString(format, Inv);
+        var text = value.ToString(format, Num);
         if (text.Length < 2 || text[0] != '-') return text;
         for (int i = 1; i < text.Length; i++)
-            if (text[i] is not ('0' or '.')) return text;
+            if (text[i] is >= '1' and <= '9') return text;
         return text.Substring(1);
     }
 }

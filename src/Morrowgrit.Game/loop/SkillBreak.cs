@@ -204,7 +204,7 @@ public sealed class SkillBreak : Behaviour, IPointerDownHandler, IPointerUpHandl
             skillPowerPow = Zone(s);
             int power = SkillPower(skillPowerPow, dc.skillLv, combo);
             dc.skillPower = power;
-            skillDamageUI = power.ToString(CultureInfo.InvariantCulture);
+            skillDamageUI = power.ToString(DisplayCulture.Numbers);
             if (s < 9f && HandHpSlider != null) HandHpSlider.value -= dc.maxHandHp / 3f;
         }
 

@@ -85,7 +85,7 @@ public sealed partial class ChallangeMananger
         if (time != null && !float.IsNaN(timeCount))
         {
             Begin().Add(timeCount > 10f ? "<color=white>" : "<color=red>").Add(timeCount, "0.0")
-                .Add(" ").Add(W("Word_Second")).Add("</color>");
+                .Add(DisplayCulture.UnitGap).Add(W("Word_Second")).Add("</color>");
             Commit(time);
         }
     }
@@ -94,7 +94,8 @@ public sealed partial class ChallangeMananger
     {
         if (ResultText == null) return;
         double v = clearReward;
-        Begin().Add(W("Word_YouBecame")).Add("\n").Add(thingKind).Add("\n").Add(W("Word_BreakingKing"))
+        // Each language orders "you are now", the isle and the title its own way.
+        Begin().AddPattern(W("Challenge_ClearedLine"), W("Word_YouBecame"), thingKind, W("Word_BreakingKing"))
             .Add("\n\n<color=yellow>").Add(W("Word_Reward")).Add("  ");
         int band = v >= 1e6 && v < 1e36 ? (int)Math.Floor(Math.Log10(v) / 3) - 2 : -1;
         // Log10 can land a hair below a power of ten; the comparisons keep each value in its own band.
@@ -147,9 +148,9 @@ public sealed partial class ChallangeMananger
         challangeTimerMin = cool / 60;
         challangeTimerSec = cool % 60;
         if (ChallangeText == null) return;
-        Begin().Add(W("Word_Waiting")).Add("\n");
-        if (cool >= 61) Add(challangeTimerMin).Add(" ").Add(W("Word_Minute")).Add(" ").Add(challangeTimerSec).Add(" ").Add(W("Word_Second"));
-        else Add(cool).Add(" ").Add(W("Word_Second"));
+        if (cool >= 61)
+            Begin().AddPattern(W("Challenge_WaitMinSec"), W("Word_Waiting"), challangeTimerMin, W("Word_Minute"), challangeTimerSec, W("Word_Second"));
+        else Begin().AddPattern(W("Challenge_WaitSec"), W("Word_Waiting"), cool, W("Word_Second"));
         Commit(ChallangeText);
     }
 
@@ -220,7 +221,7 @@ public sealed partial class ChallangeMananger
     private ChallangeMananger Add(int value)
     {
         Reserve(11);
-        value.TryFormat(_buffer.AsSpan(_length), out int n, default, CultureInfo.InvariantCulture);
+        value.TryFormat(_buffer.AsSpan(_length), out int n, default, DisplayCulture.Numbers);
         _length += n;
         return this;
     }
@@ -228,7 +229,7 @@ public sealed partial class ChallangeMananger
     private ChallangeMananger Add(float value, string format)
     {
         Reserve(64);
-        value.TryFormat(_buffer.AsSpan(_length), out int n, format, CultureInfo.InvariantCulture);
+        value.TryFormat(_buffer.AsSpan(_length), out int n, format, DisplayCulture.Numbers);
         _length += n;
         return this;
     }
@@ -236,8 +237,38 @@ public sealed partial class ChallangeMananger
     private ChallangeMananger Add(double value, string format)
     {
         Reserve(64);
-        value.TryFormat(_buffer.AsSpan(_length), out int n, format, CultureInfo.InvariantCulture);
+        value.TryFormat(_buffer.AsSpan(_length), out int n, format, DisplayCulture.Numbers);
         _length += n;
+        return this;
+    }
+
+    /// <summary>One value of a pattern's "{0}".."{4}": a text or a whole number, formatted without garbage.</summary>
+    private readonly struct PatternArg
+    {
+        public readonly string? Text;
+        public readonly int Number;
+        private PatternArg(string? text, int number) { Text = text; Number = number; }
+        public static implicit operator PatternArg(string? text) => new(text ?? "", 0);
+        public static implicit operator PatternArg(int number) => new(null, number);
+    }
+
+    private ChallangeMananger AddPattern(string pattern, PatternArg a0, PatternArg a1 = default, PatternArg a2 = default,
+        PatternArg a3 = default, PatternArg a4 = default)
+    {
+        for (int i = 0; i < pattern.Length; i++)
+        {
+            char c = pattern[i];
+            if (c == '{' && i + 2 < pattern.Length && pattern[i + 2] == '}' && pattern[i + 1] is >= '0' and <= '4')
+            {
+                var arg = (pattern[i + 1] - '0') switch { 0 => a0, 1 => a1, 2 => a2, 3 => a3, _ => a4 };
+                if (arg.Text != null) Add(arg.Text);
+                else Add(arg.Number);
+                i += 2;
+                continue;
+            }
+            Reserve(1);
+            _buffer[_length++] = c;
+        }
         return this;
     }
 

@@ -80,9 +80,9 @@ public sealed partial class ChallangeMananger
     {
         var data = DataCtrl.dataCtrl;
         if (n >= 1 && n <= 13)
-            return Text("Message4ThingAdd_Case1_13") + data.Thing(n).AddCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Text("Message4ThingAdd_Case1_13") + data.Thing(n).AddCount.ToString(DisplayCulture.Numbers);
         if (n >= 14 && n <= 26)
-            return Text("Message4ThingAdd_Case14_26") + data.Thing(n).AddCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Text("Message4ThingAdd_Case14_26") + data.Thing(n).AddCount.ToString(DisplayCulture.Numbers);
         if (n >= 27 && n <= 46)
             return Text(ThingAddKeys[n - 27]);
         return null;

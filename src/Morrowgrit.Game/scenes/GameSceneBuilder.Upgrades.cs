@@ -334,7 +334,7 @@ public sealed partial class GameSceneBuilder
             Ui.Image(row, "Coin", Resources.Load<Sprite>("coin"), Color.white, 130f, 130f).Anchor(0f, 0.5f).Pos(100, 0).RaycastTarget(false).preserveAspect = true;
             labels[k] = Ui.Text(row, packs[k].Name + "text", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 380f, 120f)
                 .Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(190, 0).RaycastTarget(false).Bold();
-            var buy = Ui.Button(row, packs[k].Name + "Btn", packs[k].Gems.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture),
+            var buy = Ui.Button(row, packs[k].Name + "Btn", packs[k].Gems.ToString("#,0", DisplayCulture.Numbers),
                 packs[k].Buy, UpPremium, 300f, 130f, 48).Anchor(1f, 0.5f).Pos(-180, 0);
             var label = buy.GetComponentInChildren<Text>()!;
             label.rectTransform.Stretch(70f, 0f, 8f, 0f);
@@ -355,7 +355,7 @@ public sealed partial class GameSceneBuilder
     public CloneManager? Clones { get; private set; }
     public GameObject? CloneRewardPanel { get; private set; }
 
-    private static readonly System.Globalization.CultureInfo UpInv = System.Globalization.CultureInfo.InvariantCulture;
+    private static System.Globalization.CultureInfo UpInv => DisplayCulture.Numbers;
 
     /// <summary>
     /// The clone menu (one row per clone: buy, power and speed) and the clones themselves, a small row of the

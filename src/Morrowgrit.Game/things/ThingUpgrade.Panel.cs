@@ -94,7 +94,7 @@ public sealed partial class ThingUpgrade
     {
         var village = T(row.VillageNameKey);
         return row.Kind == ThingKind.MultiCopy
-            ? village + "\n" + T(row.ItemNameKey(lv)) + " x " + lv.ToString(CultureInfo.InvariantCulture)
+            ? village + "\n" + T(row.ItemNameKey(lv)) + " x " + lv.ToString(DisplayCulture.Numbers)
             : village + "\n" + T(row.ItemNameKey(lv));
     }
 
@@ -121,9 +121,9 @@ public sealed partial class ThingUpgrade
         }
     }
 
-    internal static string F(double v) => v.ToString("#,###0", CultureInfo.InvariantCulture);
+    internal static string F(double v) => v.ToString("#,###0", DisplayCulture.Numbers);
 
-    private static string Plain(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Plain(int v) => v.ToString(DisplayCulture.Numbers);
 
     /// <summary>
     /// Breaks in green, reward in gold, damage to the hand in red with a minus. Town 1 shows the reward whole

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morrowgrit.Game.State;
 using System.Numerics;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.UI;
@@ -24,7 +25,8 @@ public sealed class AddPower : Behaviour
     public GameObject? CriticalPerBtnGoldImg;
 
     private const int CriticalCap = 1000;
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
 
     [NonSerialized] private Vector3 _powerTextScale = Vector3.One;
     [NonSerialized] private TextKey _powerLv, _powerInfo, _powerCost, _critPowerCost, _critPower, _critPerCost, _critPerLv, _critPerInfo;
@@ -228,7 +230,7 @@ public sealed class AddPower : Behaviour
         int lv = d.criticalPercentageLv;
         if (CriticalPercentageLvText != null && _critPerLv.Changed(lv <= 991 ? lv : 992))
             CriticalPercentageLvText.text = lv <= 991
-                ? T("HandUpgradeMenu_CriticalPerText") + "\n<color=#1F5FA8>" + lv.ToString(Inv) + "</color>"
+                ? T("HandUpgradeMenu_CriticalPerText") + "\n<color=#1F5FA8>" + lv.ToString(Num) + "</color>"
                 : T("HandUpgradeMenu_CriticalPerText") + " \n<color=#1F5FA8>991</color>";
 
         int chance = d.criticalPercentage;

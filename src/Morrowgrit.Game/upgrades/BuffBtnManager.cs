@@ -44,7 +44,8 @@ public sealed class BuffBtnManager : Behaviour
     private static readonly Color Idle = Color.FromBytes(170, 170, 170);
     private static readonly Color Hidden = new(1f, 1f, 1f, 0f);
     private static readonly Vector3 Mirrored = new(-1f, 1f, 1f);
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
     [NonSerialized] private TextKey _power10, _power100, _power500, _powerYuz, _autoText, _boxText;
 
     private static readonly WaitForSeconds OneSecond = new(1f);
@@ -232,8 +233,8 @@ public sealed class BuffBtnManager : Behaviour
         if (!key.Changed(running ? time : -1, twoLines ? buffPowerTimeMin * 100 + buffPowerTimeSec : -1)) return;
         if (!running) text.text = T("Word_Power") + price;
         else if (twoLines)
-            text.text = buffPowerTimeMin.ToString(Inv) + " " + T("Word_Minute") + "\n" + buffPowerTimeSec.ToString(Inv) + " " + T("Word_Second");
-        else text.text = time.ToString(Inv) + " " + T("Word_Second");
+            text.text = buffPowerTimeMin.ToString(Num) + DisplayCulture.UnitGap + T("Word_Minute") + "\n" + buffPowerTimeSec.ToString(Num) + DisplayCulture.UnitGap + T("Word_Second");
+        else text.text = time.ToString(Num) + DisplayCulture.UnitGap + T("Word_Second");
     }
 
     private void Paint(int k, Color button, Color gem, bool effects)

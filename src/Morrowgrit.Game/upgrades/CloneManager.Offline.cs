@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Morrowgrit.Game.State;
 using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Engine.Timing;
@@ -54,8 +55,8 @@ public sealed partial class CloneManager
         yield return HalfSecond;
         for (int n = 1; n <= Count; n++)
         {
-            SetText(SpeedLevelTexts, n - 1, T("CloneMenu_SpeedLvText") + " : " + GetSpeed(n).ToString(CultureInfo.InvariantCulture));
-            SetText(PowerLevelTexts, n - 1, T("CloneMenu_PowerLvText") + " : " + GetPower(n).ToString(CultureInfo.InvariantCulture));
+            SetText(SpeedLevelTexts, n - 1, T("CloneMenu_SpeedLvText") + " : " + GetSpeed(n).ToString(DisplayCulture.Numbers));
+            SetText(PowerLevelTexts, n - 1, T("CloneMenu_PowerLvText") + " : " + GetPower(n).ToString(DisplayCulture.Numbers));
         }
         double reward = dc.reward;
         foreach (var clone in Clones)
@@ -70,7 +71,7 @@ public sealed partial class CloneManager
             _offerOpen = true;
             if (cloneRewardPanelEarnedCoinText != null) cloneRewardPanelEarnedCoinText.text = ConvertPrices(totalEarnedCoinsWhenAway);
             int price = CalculateRewrdCoinExchange(totalEarnedCoinsWhenAway);
-            if (x3CloneRewardButtonText != null) x3CloneRewardButtonText.text = price.ToString(CultureInfo.InvariantCulture);
+            if (x3CloneRewardButtonText != null) x3CloneRewardButtonText.text = price.ToString(DisplayCulture.Numbers);
         }
     }
 

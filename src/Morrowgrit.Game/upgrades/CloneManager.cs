@@ -63,7 +63,8 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
     public Text? cloneRewardPanelEarnedCoinText;
     public Text? x3CloneRewardButtonText;
 
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
     private readonly int[] _power = { 1, 1, 1, 1, 1 };
     private readonly int[] _speed = { 1, 1, 1, 1, 1 };
     [NonSerialized] private bool _offerOpen;
@@ -187,12 +188,12 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
         if (index < 0 || index >= Count) return;
         int n = index + 1;
         var c = Clones[index];
-        if (c != null) SetText(SpeedUpgradePriceTexts, index, (c.clone_SpeedLv * 10).ToString(Inv));
+        if (c != null) SetText(SpeedUpgradePriceTexts, index, (c.clone_SpeedLv * 10).ToString(Num));
         if (c != null) SetText(PowerUpgradePriceTexts, index, ConvertPrices(c.addPowerCost));
         SetText(BuyCloneTexts, index, ConvertPrices(clonePrices.clonePrice[index]));
         int speed = GetSpeed(n), power = GetPower(n);
-        SetText(SpeedLevelTexts, index, T("CloneMenu_SpeedLvText") + " : " + speed.ToString(Inv));
-        SetText(PowerLevelTexts, index, T("CloneMenu_PowerLvText") + " : " + power.ToString(Inv));
+        SetText(SpeedLevelTexts, index, T("CloneMenu_SpeedLvText") + " : " + speed.ToString(Num));
+        SetText(PowerLevelTexts, index, T("CloneMenu_PowerLvText") + " : " + power.ToString(Num));
         if (c != null)
         {
             c.power = power;
@@ -229,7 +230,7 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
             SetText(PowerUpgradePriceTexts, n - 1, ConvertPrices(c.addPowerCost));
             c.power = value;
         }
-        SetText(PowerLevelTexts, n - 1, T("CloneMenu_PowerLvText") + " : " + value.ToString(Inv));
+        SetText(PowerLevelTexts, n - 1, T("CloneMenu_PowerLvText") + " : " + value.ToString(Num));
     }
 
     private int GetSpeed(int n)
@@ -245,10 +246,10 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
         var c = Clones[n - 1];
         if (c != null)
         {
-            SetText(SpeedUpgradePriceTexts, n - 1, (c.clone_SpeedLv * 10).ToString(Inv));
+            SetText(SpeedUpgradePriceTexts, n - 1, (c.clone_SpeedLv * 10).ToString(Num));
             c.speed = value;
         }
-        SetText(SpeedLevelTexts, n - 1, T("CloneMenu_SpeedLvText") + " : " + value.ToString(Inv));
+        SetText(SpeedLevelTexts, n - 1, T("CloneMenu_SpeedLvText") + " : " + value.ToString(Num));
     }
 
     private static void SetText(Text?[] texts, int index, string text)

@@ -113,7 +113,7 @@ public sealed class GemManager : Behaviour
         int gems = DataCtrl.dataCtrl.gem;
         if (gems == _shownGems) return;
         _shownGems = gems;
-        GemText.text = gems.ToString("#,###0", CultureInfo.InvariantCulture);
+        GemText.text = gems.ToString("#,###0", DisplayCulture.Numbers);
     }
 
     public void GemToGoldRewardCalculrate()

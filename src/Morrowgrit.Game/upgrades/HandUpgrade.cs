@@ -25,7 +25,8 @@ public sealed class HandUpgrade : Behaviour
     public GameObject? speechBubble_Power, speechBubble_HP, speechBubble_RestoreHP, speechBubble_CriticalPower,
         speechBubble_CriticalPer, speechBubble_Speed, speechBubble_Skill;
 
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
 
     [NonSerialized] private Vector3 _handHpTextScale = Vector3.One;
     [NonSerialized] private TextKey _hpCost, _restoreCost, _skillCost, _hpLv, _hpInfo, _restoreLv, _restoreInfo, _skill;
@@ -184,7 +185,7 @@ public sealed class HandUpgrade : Behaviour
         float maxHp = d.maxHandHp;
         int clothes = d.clothesBuff;
         if (HandHpInfoText != null && _hpInfo.Changed(maxHp, clothes))
-            HandHpInfoText.text = T("HandUpgradeMenu_HPInfoText") + "\n(" + maxHp.ToString(Inv) + " -> " + (maxHp + clothes * 10).ToString(Inv) + ")";
+            HandHpInfoText.text = T("HandUpgradeMenu_HPInfoText") + "\n(" + maxHp.ToString(Num) + " -> " + (maxHp + clothes * 10).ToString(Num) + ")";
 
         long restoreLv = d.handHpRestorLvLong;
         if (HandHpRestoreLvText != null && _restoreLv.Changed(restoreLv))
@@ -192,9 +193,9 @@ public sealed class HandUpgrade : Behaviour
         float restore = d.handHpRestore, healer = d.healerBuff, bg = d.RestoreHpBgBuff;
         if (HandHpRestoreInfoText != null && _restoreInfo.Changed(restore, healer, bg))
         {
-            string sec = T("Word_Second");
-            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + Loop.NumberForms.Fixed(restore + restore * bg, "0") + " " + sec
-                + " -> +" + Loop.NumberForms.Fixed(restore + healer + restore * bg, "0") + " " + sec + ")";
+            string sec = DisplayCulture.UnitGap + T("Word_Second");
+            HandHpRestoreInfoText.text = T("HandUpgradeMenu_RestoreInfoText") + "\n(+" + Loop.NumberForms.Fixed(restore + restore * bg, "0") + sec
+                + " -> +" + Loop.NumberForms.Fixed(restore + healer + restore * bg, "0") + sec + ")";
         }
 
         int skillLv = d.skillLv;
@@ -202,13 +203,13 @@ public sealed class HandUpgrade : Behaviour
         {
             if (SkillLvText != null)
                 SkillLvText.text = skillLv == 0 ? T("HandUpgradeMenu_SkillText")
-                    : T("HandUpgradeMenu_SkillText (1)") + "\n<color=#1F5FA8>" + skillLv.ToString(Inv) + "</color>";
+                    : T("HandUpgradeMenu_SkillText (1)") + "\n<color=#1F5FA8>" + skillLv.ToString(Num) + "</color>";
             if (SkillInfoText != null)
                 SkillInfoText.text = skillLv switch
                 {
                     0 => T("HandUpgradeMenu_SkillInfoText"),
                     100 => T("HandUpgradeMenu_SkillInfoText (2)") + "\n(" + T("Word_Power") + " x500 " + T("Word_WhenPerfectTiming") + ")",
-                    _ => "(" + T("Word_Power") + " x" + (skillLv * 5).ToString(Inv) + " -> x" + (skillLv * 5 + 5).ToString(Inv) + " "
+                    _ => "(" + T("Word_Power") + " x" + (skillLv * 5).ToString(Num) + " -> x" + (skillLv * 5 + 5).ToString(Num) + " "
                         + T("Word_WhenPerfectTiming") + ")",
                 };
         }

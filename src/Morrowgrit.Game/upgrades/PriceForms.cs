@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morrowgrit.Game.State;
 
 namespace Morrowgrit.Game.Upgrades;
 
@@ -21,14 +22,15 @@ public enum HighDigit
 /// </summary>
 public static class PriceForms
 {
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
 
     private static readonly double[] Divisors = { 1e6, 1e9, 1e12, 1e15, 1e18, 1e21, 1e24, 1e27, 1e30, 1e33 };
     private static readonly double[] DigitDivisors = { 1e5, 1e8, 1e11, 1e14, 1e17, 1e20, 1e23, 1e26, 1e29, 1e32 };
     private static readonly string[] Suffixes = { "M ", "B ", "T ", "aa ", "bb ", "cc ", "dd ", "ee ", "ff ", "gg " };
 
     /// <summary>"{0:#,###0}": nearest whole number, grouped by threes, at least one digit.</summary>
-    public static string Whole(double v) => v.ToString("#,###0", Inv);
+    public static string Whole(double v) => v.ToString("#,###0", Num);
 
     /// <summary>The short form, with the digit of the steps from 10^15 on found by <paramref name="rule"/>.</summary>
     public static string Short(double v, HighDigit rule = HighDigit.Cut)
@@ -83,9 +85,9 @@ public static class PriceForms
                 else digit = Whole(Math.Round(t, 1, MidpointRounding.ToEven));
                 break;
             default:
-                digit = ((int)Math.Truncate(t)).ToString(Inv);
+                digit = ((int)Math.Truncate(t)).ToString(Num);
                 break;
         }
-        return q.ToString("#,###0", Inv) + "." + digit + Suffixes[step];
+        return q.ToString("#,###0", Num) + "." + digit + Suffixes[step];
     }
 }

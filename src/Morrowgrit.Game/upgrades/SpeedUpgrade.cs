@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morrowgrit.Game.State;
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Engine.UI;
 using static Morrowgrit.Game.Upgrades.UpgradeKit;
@@ -15,7 +16,8 @@ public sealed class SpeedUpgrade : Behaviour
     public GameObject? LockImage06;
     public GameObject? gemImage;
 
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Figures follow the player's number culture.
+    private static CultureInfo Num => DisplayCulture.Numbers;
     [NonSerialized] private TextKey _price, _texts;
 
     public void PurchaseSpeed()
@@ -42,14 +44,14 @@ public sealed class SpeedUpgrade : Behaviour
         int price = lv * d.speedCost;
         bool open = speed > MinimalDelay;
         if (SpeedBtnText != null && _price.Changed(open ? price : -1))
-            SpeedBtnText.text = open ? price.ToString(Inv) : T("Word_MinimalDelay");
+            SpeedBtnText.text = open ? price.ToString(Num) : T("Word_MinimalDelay");
         AddPower.Show(LockImage06, !open || d.gem < price);
         if (!open) AddPower.Show(gemImage, false);
 
         if (_texts.Changed(lv, speed))
         {
-            string sec = T("Word_Second");
-            if (SpeedLvText != null) SpeedLvText.text = T("HandUpgradeMenu_FinishDelayText") + "\n<color=#1F5FA8>" + lv.ToString(Inv) + "</color>";
+            string sec = DisplayCulture.UnitGap + T("Word_Second");
+            if (SpeedLvText != null) SpeedLvText.text = T("HandUpgradeMenu_FinishDelayText") + "\n<color=#1F5FA8>" + lv.ToString(Num) + "</color>";
             if (SpeedInfoText != null)
                 SpeedInfoText.text = T("HandUpgradeMenu_FinishDelayInfoText") + "\n(" + Loop.NumberForms.Fixed(speed, "0.00") + sec + " -> "
                     + Loop.NumberForms.Fixed(speed - 0.05f, "0.00") + sec + ")";

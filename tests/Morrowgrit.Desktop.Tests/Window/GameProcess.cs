@@ -39,6 +39,18 @@ public sealed class GameProcess : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
+    /// <summary>Waits until the game has printed <paramref name="text"/> (a busy machine can take seconds to build a scene).</summary>
+    public bool WaitForOutput(string text, int seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until && !_process.HasExited)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return true;
+            Thread.Sleep(50);
+        }
+        return Output.Contains(text, StringComparison.Ordinal);
+    }
+
     /// <summary>Waits for the game to end and returns its exit code.</summary>
     public int WaitForExit(int seconds = 60)
     {

@@ -43,6 +43,7 @@ public sealed class WindowTests : IDisposable
         // The game scene fills the store as it starts. The close comes well before the store's own delayed save
         // (1.5 s of game time, which never runs ahead of the wall clock), so only the quit path can have written it.
         using var game = new GameProcess(_x.Display!, DataDir, "--scene", Morrowgrit.Game.Scenes.GameSceneBuilder.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(game.WaitForOutput("scene \"Game\" loaded"), $"the game scene never loaded; output:\n{game.Output}");
         Assert.True(X11Close.RequestClose(_x.Display!, "Morrowgrit", TimeSpan.FromMilliseconds(700)), $"no window titled Morrowgrit appeared; output:\n{game.Output}");
         int code = game.WaitForExit(30);
         Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");
@@ -62,6 +63,7 @@ public sealed class WindowTests : IDisposable
         _x.SkipIfUnavailable();
         using var game = new GameProcess(_x.Display!, DataDir, "--scene", Morrowgrit.Game.Scenes.GameSceneBuilder.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(X11Close.WaitForWindow(_x.Display!, "Morrowgrit", TimeSpan.FromMilliseconds(700)), $"no window appeared; output:\n{game.Output}");
+        Assert.True(game.WaitForOutput("scene \"Game\" loaded"), $"the game scene never loaded; output:\n{game.Output}");
         Assert.Equal(0, SendSignal(game.Id, 15));
         int code = game.WaitForExit(30);
         Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");

@@ -276,15 +276,15 @@ public class BonusBoxTests
     [InlineData(2_000_000d, "2.0M ")]
     [InlineData(1.96e15, "1.9aa ")]
     [InlineData(12_345d, "12,345")]
-    public void The_panel_gold_reads_the_same_in_every_culture(double v, string text)
+    public void The_panel_gold_is_grouped_in_the_players_culture(double v, string text)
     {
         var culture = CultureInfo.CurrentCulture;
         try
         {
-            foreach (var name in new[] { "en-US", "de-DE" })
+            foreach (var (name, group) in new[] { ("en-US", ","), ("de-DE", ".") })
             {
                 CultureInfo.CurrentCulture = new CultureInfo(name);
-                Assert.Equal(text, ClickScreen.BoxGoldText(v));
+                Assert.Equal(text.Replace(",", group), ClickScreen.BoxGoldText(v));
             }
         }
         finally

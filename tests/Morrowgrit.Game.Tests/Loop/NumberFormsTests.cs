@@ -23,8 +23,7 @@ public class NumberFormsTests
     [MemberData(nameof(ShortCases))]
     public void FormatNumber_cuts_to_one_decimal_with_suffix(double value, string expected)
     {
-        Assert.Equal(expected, ClickScreen.FormatNumber(value));
-        WithCulture("de-DE", () => Assert.Equal(expected, ClickScreen.FormatNumber(value)));
+        WithCulture("en-US", () => Assert.Equal(expected, ClickScreen.FormatNumber(value)));
     }
 
     public static TheoryData<double, bool, bool, float, string> DamageCases => new()
@@ -50,15 +49,14 @@ public class NumberFormsTests
     [MemberData(nameof(DamageCases))]
     public void Damage_number_groups(double power, bool fever, bool critical, float criticalPower, string expected)
     {
-        Assert.Equal(expected, NumberForms.Damage(power, 1, 1, 1, fever, critical, criticalPower));
-        WithCulture("de-DE", () => Assert.Equal(expected, NumberForms.Damage(power, 1, 1, 1, fever, critical, criticalPower)));
+        WithCulture("en-US", () => Assert.Equal(expected, NumberForms.Damage(power, 1, 1, 1, fever, critical, criticalPower)));
     }
 
     [Fact]
     public void Damage_product_that_overflows_64_bits_through_its_multipliers_is_not_wrapped()
     {
         // 4e18 x 2 (buff) x 2 (fever) would wrap to a negative long.
-        Assert.Equal("-16,000,000T 0B 0M 0", NumberForms.Damage(4e18, 2, 1, 1, true, false, 1f));
+        WithCulture("en-US", () => Assert.Equal("-16,000,000T 0B 0M 0", NumberForms.Damage(4e18, 2, 1, 1, true, false, 1f)));
     }
 
     public static TheoryData<double, string> RewardCases => new()
@@ -83,8 +81,23 @@ public class NumberFormsTests
     [MemberData(nameof(RewardCases))]
     public void Reward_ladder(double value, string expected)
     {
-        Assert.Equal(expected, NumberForms.Reward(value));
-        WithCulture("de-DE", () => Assert.Equal(expected, NumberForms.Reward(value)));
+        WithCulture("en-US", () => Assert.Equal(expected, NumberForms.Reward(value)));
+    }
+
+    // The player's culture gives the group separator and the decimal mark; the ladder's "." is part of its form.
+    [Theory]
+    [InlineData("de-DE", "1,9M", "1.000.000", "-2B 345M 678.901", "+999.999", "+1.9M ")]
+    [InlineData("fr-FR", "1,9M", "1\u202f000\u202f000", "-2B 345M 678\u202f901", "+999\u202f999", "+1.9M ")]
+    public void Forms_follow_the_number_culture(string culture, string cut, string grouped, string damage, string reward, string ladder)
+    {
+        WithCulture(culture, () =>
+        {
+            Assert.Equal(cut, ClickScreen.FormatNumber(1_999_999));
+            Assert.Equal(grouped, ClickScreen.FormatNumber(999_999.5));
+            Assert.Equal(damage, NumberForms.Damage(2_345_678_901, 1, 1, 1, false, false, 1.1f));
+            Assert.Equal(reward, NumberForms.Reward(999_999));
+            Assert.Equal(ladder, NumberForms.Reward(1_960_000));
+        });
     }
 
     private static void WithCulture(string name, Action action)

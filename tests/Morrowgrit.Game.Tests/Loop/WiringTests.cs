@@ -218,7 +218,7 @@ public class WiringTests
             Prefs.SetFloat("handHp", 100f);
         });
         var text = play.Screen.HandHpText!;
-        Assert.Equal("100/100 (+1/sec)", text.text);
+        Assert.Equal("100/100 (+1/s)", text.text);
         play.Host.World.Services.Get<LocalizationService>().SelectLocale("ja");
         play.Host.Step();
         Assert.Equal("100/100 (+1/秒)", text.text);

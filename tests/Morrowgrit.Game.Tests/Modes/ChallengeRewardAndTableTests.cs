@@ -226,18 +226,19 @@ public class ChallengePanelTextTests
 
     [Theory]
     [MemberData(nameof(ClearRewards))]
-    public void The_clear_reward_in_plain_and_large_forms_in_any_culture(double reward, string tail)
+    public void The_clear_reward_in_plain_and_large_forms_grouped_in_the_players_culture(double reward, string tail)
     {
         using var s = ChallengeScene.Start();
         var culture = CultureInfo.CurrentCulture;
         try
         {
-            foreach (var name in new[] { "en-US", "de-DE" })
+            // The full stop before the band's digit is part of the form; the groups follow the culture.
+            foreach (var (name, group) in new[] { ("en-US", ","), ("de-DE", ".") })
             {
                 CultureInfo.CurrentCulture = new CultureInfo(name);
                 s.Challenge.clearReward = reward;
                 s.Challenge.UpdatClearText();
-                Assert.EndsWith(W("Word_Reward") + "  " + tail, s.Challenge.ResultText!.text);
+                Assert.EndsWith(W("Word_Reward") + "  " + tail.Replace(",", group), s.Challenge.ResultText!.text);
             }
         }
         finally

@@ -7,44 +7,48 @@ using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Scenes;
 using Morrowgrit.Game.Shell;
 using Morrowgrit.Game.State;
+using Morrowgrit.Game.Tests.State;
 
 namespace Morrowgrit.Game.Tests.Shell;
 
 /// <summary>A save folder that can't be written: the game plays on, says so once, and saves as soon as it can again.</summary>
 public sealed class SaveProblemNoticeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "mg-notice-" + Guid.NewGuid().ToString("N")[..10]);
+    private readonly SaveFolder _folder = new("notice");
 
-    public SaveProblemNoticeTests() => Log.ToStderr = false;
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    private string MainFile => Path.Combine(_dir, PrefsStore.FileName);
+    private string Dir => _folder.Path;
+    private string MainFile => _folder.At(PrefsStore.FileName);
 
     private static int Notices() => GameWorld.Current!.AllRoots().Count(g => g.name == SaveProblemNotice.ObjectName);
+
+    /// <summary>A frame, then the disk's answer to any write it started: the virtual clock runs far ahead of a real disk.</summary>
+    private static void Step(HeadlessHost host)
+    {
+        host.Step();
+        host.Store.WaitForWrite();
+    }
+
+    private static bool StepUntil(HeadlessHost host, Func<bool> condition, int frames)
+    {
+        for (int i = 0; i < frames && !condition(); i++) Step(host);
+        return condition();
+    }
 
     private static string Shown(string name) => GameWorld.Current!.FindAnyByName(name)!.GetComponent<Text>()!.text;
 
     [Fact]
     public void The_player_is_told_once_where_progress_cant_be_saved_and_nothing_is_lost_once_it_can()
     {
-        using var host = new HeadlessHost(new HostOptions
-        {
-            Seed = 1,
-            DataDirectory = _dir,
-            Scenes = GameBootstrap.RegisterScenes,
-            Bootstrap = GameBootstrap.RegisterContent,
-        });
+        using var host = SaveFolder.Host(Dir);
         Directory.CreateDirectory(MainFile); // in the way of every write from now on
         Log.ClearRecent();
 
         host.LoadScene(0); // the title: its first-run defaults are saved, and fail
-        Assert.True(host.RunUntil(() => Notices() == 1, (int)(60 * (PrefsStore.SaveDelaySeconds + 1))));
+        Assert.True(StepUntil(host, () => Notices() == 1, (int)(60 * (PrefsStore.SaveDelaySeconds + 1))));
         Assert.Equal(TextDef.GetText("General", SaveProblemNotice.TextKey), Shown("SaveNoticeMessage"));
-        Assert.Equal(_dir, Shown("SaveNoticeFolder"));
+        Assert.Equal(Dir, Shown("SaveNoticeFolder"));
         var texts = host.World.Services.TryGet<LocalizationService>()!;
         texts.SelectLocale("ru");
         host.Step();
@@ -58,7 +62,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
         for (int i = 0; i < 40 * 60; i++)
         {
             if (i % 30 == 0) DataCtrl.dataCtrl.gold = i;
-            host.Step();
+            Step(host);
             Assert.True(Notices() <= 1);
         }
         Assert.Equal(0, Notices()); // shown for a while, then gone
@@ -68,9 +72,9 @@ public sealed class SaveProblemNoticeTests : IDisposable
 
         Directory.Delete(MainFile);
         DataCtrl.dataCtrl.gold = 123456;
-        Assert.True(host.RunUntil(() => host.Store.WriteError == null && !host.Store.IsDirty && !host.Store.IsWriting, 20 * 60));
+        Assert.True(StepUntil(host, () => host.Store.WriteError == null && !host.Store.IsDirty, 20 * 60));
         Assert.Equal(0, Notices());
-        using var back = PrefsStore.Open(_dir);
+        using var back = PrefsStore.Open(Dir);
         Assert.Equal("123456", back.GetString("gold"));
     }
 }

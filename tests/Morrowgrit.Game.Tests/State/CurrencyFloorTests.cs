@@ -1,5 +1,3 @@
-using Morrowgrit.Engine.Hosting;
-using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Scenes;
@@ -9,14 +7,11 @@ namespace Morrowgrit.Game.Tests.State;
 /// <summary>Gems and gold below zero in a hand-edited save: shown and kept as 0, with the file kept aside first.</summary>
 public sealed class CurrencyFloorTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "mg-floor-" + Guid.NewGuid().ToString("N")[..10]);
+    private readonly SaveFolder _folder = new("floor");
 
-    public CurrencyFloorTests() => Log.ToStderr = false;
+    private string Dir => _folder.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(-50, "100", 0, 100d, "100")]
@@ -26,22 +21,16 @@ public sealed class CurrencyFloorTests : IDisposable
     [InlineData(0, "12.5", 0, 12.5, "13")]
     public void A_currency_below_zero_is_shown_and_kept_as_zero(int gem, string gold, int expectedGem, double expectedGold, string goldShown)
     {
-        using (var s = PrefsStore.Open(_dir))
+        using (var s = PrefsStore.Open(Dir))
         {
             s.SetInt("gem", gem);
             s.SetString("gold", gold);
             foreach (var step in Enum.GetNames<Game.State.TutorialState>()) s.SetInt("Tutorial_" + step, 1);
         }
-        var original = File.ReadAllBytes(Path.Combine(_dir, PrefsStore.FileName));
+        var original = File.ReadAllBytes(Path.Combine(Dir, PrefsStore.FileName));
         bool refused = gem < 0 || gold.StartsWith('-');
 
-        using var host = new HeadlessHost(new HostOptions
-        {
-            Seed = 1,
-            DataDirectory = _dir,
-            Scenes = GameBootstrap.RegisterScenes,
-            Bootstrap = GameBootstrap.RegisterContent,
-        });
+        using var host = SaveFolder.Host(Dir);
         host.LoadScene(GameSceneBuilder.BuildIndex);
         host.Step();
         var data = Game.State.DataCtrl.dataCtrl;
@@ -52,7 +41,7 @@ public sealed class CurrencyFloorTests : IDisposable
 
         Assert.True(host.Store.Save());
         Assert.True(host.Store.WaitForWrite());
-        var copies = Directory.GetFiles(_dir, PrefsStore.FileName + ".refused-*");
+        var copies = Directory.GetFiles(Dir, PrefsStore.FileName + ".refused-*");
         if (!refused) Assert.Empty(copies);
         else Assert.Equal(original, File.ReadAllBytes(copies.Single()));
     }

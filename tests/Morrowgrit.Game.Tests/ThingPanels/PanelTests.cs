@@ -69,12 +69,12 @@ public class PanelTests
     [InlineData(37, 0, 5e20, 300000, " <color=#ffd500ff>500bb</color>\n", " <color=#D2082D>-300,000")]
     [InlineData(38, 0, 1e21, 400000, " <color=#ffd500ff>1cc</color>\n", " <color=#D2082D>-400,000")]
     [InlineData(46, 0, 1e24, 5000000, " <color=#ffd500ff>1dd</color>\n", " <color=#D2082D>-5,000,000")]
-    public void Info_texts_read_the_same_in_every_culture(int stage, int count, double reward, int damage, string r, string d)
+    public void Info_texts_are_grouped_in_the_players_culture(int stage, int count, double reward, int damage, string r, string d)
     {
         var culture = CultureInfo.CurrentCulture;
         try
         {
-            foreach (var name in new[] { "en-US", "de-DE" })
+            foreach (var (name, group) in new[] { ("en-US", ","), ("de-DE", ".") })
             {
                 CultureInfo.CurrentCulture = new CultureInfo(name);
                 using var s = ThingScene.Start(() => Prefs.SetInt("thingStage", 47));
@@ -83,8 +83,8 @@ public class PanelTests
                 s.Thing(stage).Damage = damage;
                 s.OpenItemPanel();
                 var row = ThingCatalogue.ByStage(stage);
-                string expected = T("Word_NumberOfBreaking") + " <color=#1ADF00FF>" + count.ToString("#,###0", CultureInfo.InvariantCulture)
-                    + "</color>\n" + T("Word_Reward") + r + T("Word_DamageToHand") + d + "</color>";
+                string expected = T("Word_NumberOfBreaking") + " <color=#1ADF00FF>" + count.ToString("#,###0", CultureInfo.CurrentCulture)
+                    + "</color>\n" + T("Word_Reward") + r + T("Word_DamageToHand") + d.Replace(",", group) + "</color>";
                 Assert.Equal(expected, Text(stage == 12 ? "ChromsteelNumText" : Prefix(row) + "NumText"));
             }
         }

@@ -3,6 +3,7 @@ using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Game.Scenes;
 using Morrowgrit.Game.State;
+using Morrowgrit.Game.Tests.State;
 using Morrowgrit.Game.Upgrades;
 
 namespace Morrowgrit.Game.Tests.Upgrades;
@@ -11,26 +12,14 @@ namespace Morrowgrit.Game.Tests.Upgrades;
 public sealed class ClosingTimeTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "mg-closing-" + Guid.NewGuid().ToString("N")[..10]);
+    private readonly SaveFolder _folder = new("closing");
 
-    public ClosingTimeTests() => Log.ToStderr = false;
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
+    private string Root => _folder.Path;
 
-    private static HeadlessHost Host(string dir, FakeTimeSource clock) => new(new HostOptions
-    {
-        Seed = 1,
-        DataDirectory = dir,
-        Scenes = GameBootstrap.RegisterScenes,
-        Bootstrap = world =>
-        {
-            GameBootstrap.RegisterContent(world);
-            world.Services.Register<ITimeSource>(clock);
-        },
-    });
+    private static HeadlessHost Host(string dir, FakeTimeSource clock) =>
+        SaveFolder.Host(dir, world => world.Services.Register<ITimeSource>(clock));
 
     /// <summary>Plays <paramref name="seconds"/> with one clone at work, the clock following the frames.</summary>
     private static void Play(HeadlessHost host, FakeTimeSource clock, double seconds)
@@ -39,6 +28,7 @@ public sealed class ClosingTimeTests : IDisposable
         {
             clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
             host.Step();
+            host.Store.WaitForWrite(); // the virtual clock runs far ahead of a real disk
         }
     }
 
@@ -47,8 +37,8 @@ public sealed class ClosingTimeTests : IDisposable
     [InlineData(60)]
     public void After_a_kill_the_clones_are_paid_only_for_the_time_after_the_last_save(int restartAfter)
     {
-        var played = Path.Combine(_root, "played");
-        var killed = Path.Combine(_root, "killed");
+        var played = Path.Combine(Root, "played");
+        var killed = Path.Combine(Root, "killed");
         var clock = new FakeTimeSource(Start);
         using (var host = Host(played, clock))
         {
@@ -76,7 +66,7 @@ public sealed class ClosingTimeTests : IDisposable
     [Fact]
     public void A_closed_game_counts_from_its_close_as_before()
     {
-        var dir = Path.Combine(_root, "closed");
+        var dir = Path.Combine(Root, "closed");
         var clock = new FakeTimeSource(Start);
         using (var host = Host(dir, clock))
         {

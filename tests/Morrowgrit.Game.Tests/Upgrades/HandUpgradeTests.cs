@@ -227,7 +227,7 @@ public class HandUpgradeTests
 public class HandUpgradeCultureTests
 {
     [Fact]
-    public void RowTextsReadTheSameUnderADecimalCommaCulture()
+    public void RowTextsUseTheGroupsAndDecimalCommaOfTheCulture()
     {
         var old = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
@@ -237,11 +237,11 @@ public class HandUpgradeCultureTests
             s.Store.maxHandHp = 112.5f;
             s.OpenUpgrades();
             s.Host.Step();
-            Assert.EndsWith("<color=#1F5FA8>12,345</color>", Text("PowerLvText"));
-            Assert.EndsWith("(" + T("Word_Power") + " x1.1 -> " + T("Word_Power") + " x1.2)", Text("CriticalPowerInfoText"));
-            Assert.EndsWith("(1.0% -> 1.1%)", Text("CriticalPercentageInfoText"));
-            Assert.EndsWith("(112.5 -> 122.5)", Text("HandHpInfoText"));
-            Assert.EndsWith("(1.00" + T("Word_Second") + " -> 0.95" + T("Word_Second") + ")", Text("SpeedInfoText"));
+            Assert.EndsWith("<color=#1F5FA8>12.345</color>", Text("PowerLvText"));
+            Assert.EndsWith("(" + T("Word_Power") + " x1,1 -> " + T("Word_Power") + " x1,2)", Text("CriticalPowerInfoText"));
+            Assert.EndsWith("(1,0% -> 1,1%)", Text("CriticalPercentageInfoText"));
+            Assert.EndsWith("(112,5 -> 122,5)", Text("HandHpInfoText"));
+            Assert.EndsWith("(1,00 " + T("Word_Second") + " -> 0,95 " + T("Word_Second") + ")", Text("SpeedInfoText"));
             Assert.True(Obj("speechBubble_Power").activeSelf);
         }
         finally
@@ -261,7 +261,7 @@ public class HandUpgradeCultureTests
         s.Store.speed = speed;
         s.OpenUpgrades();
         s.Host.Step();
-        Assert.EndsWith("(0.05" + T("Word_Second") + " -> 0.00" + T("Word_Second") + ")", Text("SpeedInfoText"));
+        Assert.EndsWith("(0.05 " + T("Word_Second") + " -> 0.00 " + T("Word_Second") + ")", Text("SpeedInfoText"));
     }
 
     [Fact]

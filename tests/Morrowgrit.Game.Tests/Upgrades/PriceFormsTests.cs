@@ -42,16 +42,16 @@ public class PriceFormsTests
         Assert.Equal(expected, PriceForms.Short(v, rule));
 
     [Fact]
-    public void SameTextUnderADecimalCommaCulture()
+    public void GroupsFollowTheCultureAndTheBandKeepsItsFullStop()
     {
         var old = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
         {
-            Assert.Equal("12,346", PriceForms.Short(12345.5));
+            Assert.Equal("12.346", PriceForms.Short(12345.5));
             Assert.Equal("456.7B ", PriceForms.Short(456_789_000_000));
             Assert.Equal("      1.5M ", "      " + PriceForms.MillionsOnly(1_500_000));
-            Assert.Equal("2,000,000,000", PriceForms.MillionsOnly(2e9));
+            Assert.Equal("2.000.000.000", PriceForms.MillionsOnly(2e9));
         }
         finally
         {

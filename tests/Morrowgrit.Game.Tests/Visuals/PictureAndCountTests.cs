@@ -70,7 +70,7 @@ public class PictureAndCountTests
     }
 
     [Fact]
-    public void The_count_reads_X_count_word_in_the_invariant_grouping_under_any_culture()
+    public void The_count_reads_X_count_word_grouped_in_the_players_culture()
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
@@ -83,7 +83,7 @@ public class PictureAndCountTests
 
             play.Store.ThingCount = 1234567;
             play.Host.Step();
-            Assert.Equal("X 1,234,567 Destroyed", s.DestroyCountUI.text);
+            Assert.Equal("X 1.234.567 Destroyed", s.DestroyCountUI.text);
 
             play.Store.isGoldBar = 1;
             play.Store.ThingCount = 42; // the binding keeps the gold bar's count from the live one
