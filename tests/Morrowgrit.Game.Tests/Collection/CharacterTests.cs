@@ -105,8 +105,8 @@ public class CharacterTests
     });
 
     [Theory]
-    [InlineData("en-US", 0, "Power: <color=#FF3C3CFF>12,345</color>", "Finish delay: <color=#6DCAFFFF>1.5sec </color>", 6)]
-    [InlineData("de-DE", 0, "Power: <color=#FF3C3CFF>12.345</color>", "Finish delay: <color=#6DCAFFFF>1,5sec </color>", 6)]
+    [InlineData("en-US", 0, "Power: <color=#FF3C3CFF>12,345</color>", "<color=#6DCAFFFF>1.5{s} </color>", 6)]
+    [InlineData("de-DE", 0, "Power: <color=#FF3C3CFF>12.345</color>", "<color=#6DCAFFFF>1,5{s} </color>", 6)]
     [InlineData("de-DE", 2, "Critical chance: <color=yellow>2,5%</color>", "Total combo: 1.234", 8)]
     public void The_stats_follow_the_values_in_the_current_culture(string culture, int skillLv, string line, string last, int lines) => Run(folder =>
     {
@@ -126,7 +126,7 @@ public class CharacterTests
             string text = CollectionScene.Text("BasicInfoText");
             Assert.StartsWith("\n\n", text);
             Assert.Contains(line, text);
-            Assert.EndsWith(last, text);
+            Assert.EndsWith(last.Replace("{s}", TextDef.GetText("General", "Word_Second")), text);
             Assert.Equal(lines, text[2..].Split('\n').Length);
             // Gloves multiply the power; the next frame shows it.
             s.Store.glovesBuff = 2;
