@@ -7,5 +7,11 @@ if (which is "all" or "store") StoreBench.Run(output);
 if (which is "all" or "storeframe") StoreFrameBench.Run(output);
 if (which is "all" or "render") RenderBench.Run(output);
 if (which is "all" or "play") PlayFrameBench.Run(output);
+if (which is "all" or "game") GameBench.Run(output);
 // Opens a window, so only when asked for by name.
-if (which is "window") WindowBench.Run(output);
+if (which is "window")
+{
+    WindowBench.Run(output);
+    WindowGameBench.Run(output);
+}
+if (which is WindowGameBench.EmptyWindowArg) WindowGameBench.RunEmptyWindow();

@@ -144,7 +144,7 @@ public static class WindowBench
                          $"draw allocates {drawBytes / Frames} B/frame");
     }
 
-    private static double Median(double[] v) => Percentile(v, 0.5);
+    public static double Median(double[] v) => Percentile(v, 0.5);
 
     private static double Percentile(double[] v, double p)
     {

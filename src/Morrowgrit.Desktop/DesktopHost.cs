@@ -214,9 +214,11 @@ public sealed class DesktopHost : IDisposable
             _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
             TakeDueScreenshots(world.Clock.FrameCount, last_);
             Raylib.EndDrawing();
+            if (drawn == 1) Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)
             {
+                Log.Info($"peak {StartupClock.PeakMemoryMb():0} MB of memory");
                 world.QuitNow();
                 break;
             }

@@ -19,6 +19,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly RenderVertex[] _vertices = new RenderVertex[RenderGeometry.MaxVertices];
     private Letterbox _box;
     private uint _whiteTexture;
+    private (int X, int Y, int W, int H) _scissor;
+    private RenderStats _stats;
 
     public RaylibRenderer(FontSet fonts, TextureAtlas atlas)
     {
@@ -31,6 +33,9 @@ public sealed class RaylibRenderer : IDisposable
 
     public Letterbox Box => _box;
 
+    /// <summary>What the last <see cref="Draw"/> sent: quads and the screen pixels they cover inside their clips.</summary>
+    public RenderStats LastFrame => _stats;
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; an overlay keeps what is already drawn behind it.</summary>
     public void Draw(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
@@ -38,12 +43,18 @@ public sealed class RaylibRenderer : IDisposable
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
         Prepare(list);
+        _stats = default;
 
         if (!overlay) Raylib.ClearBackground(RColor.Black);
         Rlgl.DisableBackfaceCulling();
         var frame = FrameRect();
-        Raylib.BeginScissorMode(frame.X, frame.Y, frame.W, frame.H);
-        if (!overlay) Raylib.DrawRectangle(frame.X, frame.Y, frame.W, frame.H, ToRaylib(list.Background));
+        _stats.FramePixels = (double)frame.W * frame.H;
+        Scissor(frame);
+        if (!overlay)
+        {
+            Raylib.DrawRectangle(frame.X, frame.Y, frame.W, frame.H, ToRaylib(list.Background));
+            Count(frame.X, frame.Y, frame.X + frame.W, frame.Y + frame.H);
+        }
 
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
@@ -75,10 +86,28 @@ public sealed class RaylibRenderer : IDisposable
 
     private void SetClip(Vector4 clip)
     {
-        var r = _box.ToScreenRect(clip);
         // An empty clip still has to hide everything; a zero-size scissor does that.
+        Scissor(_box.ToScreenRect(clip));
+    }
+
+    private void Scissor((int X, int Y, int W, int H) r)
+    {
+        _scissor = r;
         Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
     }
+
+    // Screen pixels of a box that the scissor lets through.
+    private void Count(float x0, float y0, float x1, float y1)
+    {
+        _stats.Quads++;
+        float l = MathF.Max(x0, _scissor.X), t = MathF.Max(y0, _scissor.Y);
+        float r = MathF.Min(x1, _scissor.X + _scissor.W), b = MathF.Min(y1, _scissor.Y + _scissor.H);
+        if (r > l && b > t) _stats.Pixels += (double)(r - l) * (b - t);
+    }
+
+    private void CountQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        Count(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+              MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
 
     // Everything new this frame goes into the atlas before the first draw, so its mipmaps are rebuilt once.
     private void Prepare(RenderList list)
@@ -113,6 +142,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        CountTriangles(count);
         for (int v = 0; v < count; v += 3)
         {
             Corner(in _vertices[v], window);
@@ -122,6 +152,30 @@ public sealed class RaylibRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // The covered share of the item's clipped box: exact for upright items, close for turned ones.
+    private void CountTriangles(int count)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue, own = 0;
+        for (int v = 0; v < count; v += 3)
+        {
+            var a = _vertices[v].Position;
+            var b = _vertices[v + 1].Position;
+            var c = _vertices[v + 2].Position;
+            own += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+            x0 = MathF.Min(x0, MathF.Min(a.X, MathF.Min(b.X, c.X)));
+            y0 = MathF.Min(y0, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)));
+            x1 = MathF.Max(x1, MathF.Max(a.X, MathF.Max(b.X, c.X)));
+            y1 = MathF.Max(y1, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+        }
+        float box = (x1 - x0) * (y1 - y0);
+        if (box <= 0) return;
+        var p = _box.ToScreen(new Vector2(x0, y0));
+        var q = _box.ToScreen(new Vector2(x1, y1));
+        double before = _stats.Pixels;
+        Count(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y), MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y));
+        _stats.Pixels = before + (_stats.Pixels - before) * (own / box);
     }
 
     // The sprite's own texture coordinates, placed into its window on the atlas page.
@@ -177,6 +231,7 @@ public sealed class RaylibRenderer : IDisposable
         var tr = _box.ToScreen(origin + Rotate(x0 + w, yTop, cos, sin));
         var bl = _box.ToScreen(origin + Rotate(x0, yTop - h, cos, sin));
         var br = _box.ToScreen(origin + Rotate(x0 + w, yTop - h, cos, sin));
+        CountQuad(tl, tr, bl, br);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(g.Texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -198,4 +253,15 @@ public sealed class RaylibRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
     public void Dispose() => _textures.Dispose();
+}
+
+/// <summary>One drawn frame's cost in machine-independent counts.</summary>
+public struct RenderStats
+{
+    public int Quads;
+    public double Pixels;
+    public double FramePixels;
+
+    /// <summary>Pixels drawn in frames' worth: overdraw counts every layer.</summary>
+    public readonly double FrameAreas => FramePixels > 0 ? Pixels / FramePixels : 0;
 }

@@ -73,6 +73,7 @@ public class TextKeysTests
         foreach (var key in GachaManager.GradeKeys) yield return key;
         yield return AdsMeditationManager.OfferKey;
         yield return ClickScreen.GoldBarReadyKey;
+        yield return SaveProblemNotice.TextKey;
     }
 
     [Fact]

@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Morrowgrit.Desktop;
+using Morrowgrit.Desktop.Fonts;
+using Morrowgrit.Desktop.Rendering;
+using Morrowgrit.Engine.Content;
+using Morrowgrit.Engine.Hosting;
+using Morrowgrit.Engine.Rendering;
+using Morrowgrit.Engine.Storage;
+using Morrowgrit.Game.Scenes;
+using Morrowgrit.Game.State;
+using Raylib_cs;
+
+namespace Morrowgrit.Bench;
+
+/// <summary>
+/// The game's cases drawn in a 540 x 960 window beside an empty Raylib window with one line of text, in the same run:
+/// CPU per frame (all threads, so the software renderer counts) as a ratio to the empty window's, pixels drawn from the
+/// renderer's own count, then start-up to the first drawn frame and peak memory of real processes of each.
+/// Needs a display (xvfb-run works); the goals the figures are held against are printed beside them.
+/// </summary>
+public static partial class WindowGameBench
+{
+    private const int Frames = 600;
+    public const string EmptyWindowArg = "empty-window";
+    private const string FirstFrameMark = "first frame drawn after ";
+
+    private static readonly Dictionary<string, double> CpuGoal = new()
+    {
+        ["title"] = 2.5, ["play with taps"] = 3, ["item panel open"] = 4, ["upgrade panel open"] = 4, ["town map open"] = 4,
+    };
+
+    public static void Run(TextWriter output)
+    {
+        output.WriteLine("== game in the window beside an empty window (540 x 960, no vsync, CPU of all threads) ==");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Morrowgrit bench");
+        if (!Raylib.IsWindowReady())
+        {
+            output.WriteLine("no display; skipped");
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        var previousMetrics = FontMetrics.Current;
+        try
+        {
+            using var atlas = new TextureAtlas();
+            using var fonts = new FontSet(Path.Combine(DesktopHost.AssetsDirectory, "fonts"), atlas);
+            FontMetrics.Current = fonts.Metrics;
+            using var renderer = new RaylibRenderer(fonts, atlas);
+            var assets = new AssetSpriteProvider(DesktopHost.AssetsDirectory);
+
+            double empty = EmptyFrames(Frames);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"empty window",-26} {empty * 1000,7:0.000} ms CPU/frame"));
+            var rows = new List<(GameCase Case, double Cpu, RenderStats Stats)>();
+            foreach (var c in GameCase.All)
+            {
+                using var host = c.Start(() => Resources.RegisterProvider(assets));
+                rows.Add((c, CaseFrames(c, host, renderer, out var stats), stats));
+                Resources.UnregisterProvider(assets);
+            }
+            // The empty window again, so a machine that sped up or slowed down during the run shows.
+            empty = (empty + EmptyFrames(Frames)) / 2;
+            foreach (var (c, cpu, stats) in rows)
+            {
+                double ratio = cpu / empty;
+                string goal = CpuGoal.TryGetValue(c.Name, out var g) ? $"goal <= {g}x: {(ratio <= g ? "met" : "NOT met")}" : "";
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{c.Name,-26} {cpu * 1000,7:0.000} ms CPU/frame {ratio,6:0.0}x the empty window  {goal,-22} " +
+                    $"pixels {stats.FrameAreas,5:0.00} window areas ({(stats.FrameAreas <= 2.5 ? "met" : "NOT met")} <= 2.5), {stats.Quads} quads"));
+            }
+        }
+        finally
+        {
+            FontMetrics.Current = previousMetrics;
+            Raylib.CloseWindow();
+        }
+        StartUpAndMemory(output);
+    }
+
+    private static double CaseFrames(GameCase c, HeadlessHost host, RaylibRenderer renderer, out RenderStats stats)
+    {
+        stats = default;
+        var process = Process.GetCurrentProcess();
+        TimeSpan start = default;
+        double pixels = 0;
+        int quads = 0;
+        for (int f = -60; f < Frames; f++)
+        {
+            if (f == 0)
+            {
+                process.Refresh();
+                start = process.TotalProcessorTime;
+            }
+            c.Step(host, GameCase.WarmupFrames + 60 + f);
+            var list = (RenderList)host.BuildRenderList()!;
+            Raylib.BeginDrawing();
+            renderer.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+            if (f < 0) continue;
+            pixels += renderer.LastFrame.Pixels;
+            quads = renderer.LastFrame.Quads;
+            stats.FramePixels = renderer.LastFrame.FramePixels;
+        }
+        process.Refresh();
+        stats.Pixels = pixels / Frames;
+        stats.Quads = quads;
+        return (process.TotalProcessorTime - start).TotalSeconds / Frames;
+    }
+
+    /// <summary>The comparison: a window that clears and draws one line of text, and nothing else.</summary>
+    private static double EmptyFrames(int frames)
+    {
+        var process = Process.GetCurrentProcess();
+        for (int f = 0; f < 60; f++) EmptyFrame();
+        process.Refresh();
+        var start = process.TotalProcessorTime;
+        for (int f = 0; f < frames; f++) EmptyFrame();
+        process.Refresh();
+        return (process.TotalProcessorTime - start).TotalSeconds / frames;
+    }
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawText("An empty window", 20, 20, 20, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The empty window as a process of its own, for start-up beside the game's: prints when its first frame is drawn.</summary>
+    public static void RunEmptyWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Empty");
+        EmptyFrame();
+        Console.WriteLine(FirstFrameMark + StartupClock.SinceProcessStart().ToString("0", CultureInfo.InvariantCulture) + " ms");
+        for (int f = 0; f < 120; f++) EmptyFrame();
+        Console.WriteLine("peak " + StartupClock.PeakMemoryMb().ToString("0", CultureInfo.InvariantCulture) + " MB");
+        Raylib.CloseWindow();
+    }
+
+    private static void StartUpAndMemory(TextWriter output)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Morrowgrit.dll");
+        var bench = Path.Combine(AppContext.BaseDirectory, "Morrowgrit.Bench.dll");
+        var gameStarts = new List<double>();
+        var emptyStarts = new List<double>();
+        double emptyPeak = 0, titlePeak = 0, playPeak = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            var (ms, peak) = Launch(bench, EmptyWindowArg);
+            emptyStarts.Add(ms);
+            emptyPeak = Math.Max(emptyPeak, peak);
+            using var title = new TempDir();
+            (ms, peak) = Launch(game, "--data-dir", title.Path, "--frames", "120");
+            gameStarts.Add(ms);
+            titlePeak = Math.Max(titlePeak, peak);
+        }
+        using (var play = new TempDir())
+        {
+            SeedPlayReady(play.Path);
+            var script = Path.Combine(play.Path, "taps.txt");
+            File.WriteAllLines(script, Enumerable.Range(0, 150).Select(i => $"at {30 + i * GameCase.TapEvery} tap 540 1000"));
+            (_, playPeak) = Launch(game, "--data-dir", play.Path, "--scene", GameSceneBuilder.BuildIndex.ToString(CultureInfo.InvariantCulture),
+                "--frames", "1600", "--script", script);
+        }
+        emptyStarts.Sort();
+        gameStarts.Sort();
+        double e = emptyStarts[emptyStarts.Count / 2], g = gameStarts[gameStarts.Count / 2];
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start-up to the first drawn frame: game {g:0} ms, empty window {e:0} ms: {g / e:0.00}x (goal <= 2x: {(g / e <= 2 ? "met" : "NOT met")})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak memory: empty window {emptyPeak:0} MB, title {titlePeak:0} MB, 25 s of play with taps {playPeak:0} MB (goal < 250 MB: {(playPeak < 250 && titlePeak < 250 ? "met" : "NOT met")})"));
+    }
+
+    /// <summary>A save with the tutorial done, so the game opens straight into play.</summary>
+    private static void SeedPlayReady(string dir)
+    {
+        using var store = PrefsStore.Open(dir);
+        foreach (var step in Enum.GetNames<TutorialState>()) store.SetInt("Tutorial_" + step, 1);
+        store.Flush();
+    }
+
+    private static (double FirstFrameMs, double PeakMb) Launch(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("MORROWGRIT_DATA_DIR");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        double peak = 0;
+        while (!p.WaitForExit(50)) peak = Math.Max(peak, StartupClock.PeakMemoryMb(p.Id));
+        string text = stdout.Result + stderr.Result;
+        var first = FirstFrame().Match(text);
+        var own = OwnPeak().Match(text);
+        if (own.Success) peak = Math.Max(peak, double.Parse(own.Groups[1].Value, CultureInfo.InvariantCulture));
+        if (!first.Success) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} drew no frame:\n{text}");
+        return (double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture), peak);
+    }
+
+    [GeneratedRegex(FirstFrameMark + @"(\d+) ms")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"peak (\d+) MB")]
+    private static partial Regex OwnPeak();
+
+    private sealed class TempDir : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("morrowgrit-bench-").FullName;
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
