@@ -26,6 +26,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildProgress();
         BuildShell();
         BuildCollection();
+        BuildRepair();
         BuildUi();
         // Cross-subsystem references, once every object exists.
         BuildWiring();
