@@ -1,6 +1,7 @@
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Loop;
+using Morrowgrit.Game.Progress;
 using Morrowgrit.Game.Shell;
 using Morrowgrit.Game.State;
 
@@ -35,7 +36,7 @@ public class BgSkinTests
             Assert.Equal(PanelEnum.BACKGROUND, PanelOnOffManager.panelOnOffManager!.panelEnum);
             s.Host.Tap($"BG{n:00}Btn");
             Assert.True(CollectionScene.Obj("PurchaseCheckPanel").activeSelf);
-            Assert.Equal(TextDef.GetText("General", "Word_GoTo") + "\n" + Progress.BgSkinPanelManager.Skins[n - 1].Master, CollectionScene.Text("PuchasePanelText"));
+            Assert.Equal(TextDef.GetText("General", "Word_GoTo") + "\n" + BgSkinPanelManager.Skins[n - 1].Master, CollectionScene.Text("PuchasePanelText"));
             Assert.Equal("     " + cost, CollectionScene.Text("PurchaseGemText"));
             Assert.True(CollectionScene.Obj("PurchaseCheckPanelGemImage").activeSelf);
             Assert.False(CollectionScene.Obj("PurchaseCheckPanelGoldImage").activeSelf);
@@ -43,7 +44,7 @@ public class BgSkinTests
 
             s.Host.Tap("BgPurchaseOKButton");
             Assert.False(CollectionScene.Obj("PurchaseCheckPanel").activeSelf);
-            Assert.Equal((0, 1, n), (s.Store.gem, Progress.BgSkinPanelManager.Purchased(s.Store, n), s.Store.BG));
+            Assert.Equal((0, 1, n), (s.Store.gem, BgSkinPanelManager.Purchased(s.Store, n), s.Store.BG));
             Assert.Equal((chance, 0f), (s.Store.randomBoxProbability, s.Store.RestoreHpBgBuff));
             Assert.Equal("Backgrounds/New_BG_" + n, BGManager.Instance!.ShownSprite!.Name);
             Assert.Equal("bg" + n, CollectionScene.Obj("BgImage").GetComponent<Image>()!.sprite!.Name);
