@@ -235,7 +235,7 @@ public sealed partial class GameSceneBuilder
             panel.SetActive(true);
             Panels?.OpenPanel(2);
             home?.LogAnalyticsEvent("Menu_Gifts");
-        }, ShellGold, 250f, 110f, 36).Pos(BottomSlot(2), 0);
+        }, ShellGold, BottomButtonWidth, 110f, 36).Pos(BottomSlot(2), 0);
         button.gameObject.tag = IslandSelect.ClickBlockerTag;
         Localize(button, "Menu_Gifts");
 
@@ -252,6 +252,6 @@ public sealed partial class GameSceneBuilder
         AudioManager.audioManager?.btnClickEffectPlay();
     }
 
-    /// <summary>The centre of bottom-row slot 0 to 3 (items, upgrades, gifts, map), from the screen's centre.</summary>
-    internal static float BottomSlot(int slot) => -396f + 264f * slot;
+    /// <summary>The centre of bottom-row slot 0 to 4 (items, upgrades, gifts, profile, map), from the screen's centre.</summary>
+    internal static float BottomSlot(int slot) => -424f + 212f * slot;
 }

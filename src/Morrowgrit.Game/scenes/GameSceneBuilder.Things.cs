@@ -398,7 +398,7 @@ public sealed partial class GameSceneBuilder
 
     // ---- Menu ------------------------------------------------------------------------------------------------
 
-    /// <summary>Two buttons of the bottom row, below the bars: the item panel at the left end and the town map at the right.</summary>
+    /// <summary>The two outer buttons of the bottom row, below the bars: the item panel and the town map.</summary>
     private void BuildThingMenu(ThingUpgrade upgrade, GameObject item, GameObject map, GameObject islands)
     {
         var canvas = Ui.Canvas("ThingMenuCanvas", sortingOrder: 80);
@@ -407,8 +407,8 @@ public sealed partial class GameSceneBuilder
         {
             item.SetActive(true);
             Panels?.OpenPanel(1);
-        }, Green, 250f, 110f, 36).Pos(BottomSlot(0), 0).Localized("ItemPanel_Title").gameObject.tag = IslandSelect.ClickBlockerTag;
-        Ui.Button(bar, "MapMenuButton", "", () => OpenMap(upgrade, map, islands), Blue, 250f, 110f, 36)
-            .Pos(BottomSlot(3), 0).Localized("ItemPanel_Map").gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, Green, BottomButtonWidth, 110f, 36).Pos(BottomSlot(0), 0).Localized("ItemPanel_Title").gameObject.tag = IslandSelect.ClickBlockerTag;
+        Ui.Button(bar, "MapMenuButton", "", () => OpenMap(upgrade, map, islands), Blue, BottomButtonWidth, 110f, 36)
+            .Pos(BottomSlot(4), 0).Localized("ItemPanel_Map").gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 }

@@ -80,7 +80,7 @@ public sealed partial class GameSceneBuilder
         BuildUpgradeMenu(backdrop.gameObject);
     }
 
-    /// <summary>The upgrade button of the bottom row, beside the item panel.</summary>
+    /// <summary>The upgrade button in the bottom row, next to the item panel.</summary>
     private void BuildUpgradeMenu(GameObject window)
     {
         var canvas = Ui.Canvas("UpgradeMenuCanvas", sortingOrder: 81);
@@ -89,7 +89,7 @@ public sealed partial class GameSceneBuilder
         {
             window.SetActive(true);
             ShowUpgradeTab(0);
-        }, UpPremium, 250f, 110f, 36).Pos(BottomSlot(1), 0).Localized("UpgradePanel_Menu").gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, UpPremium, BottomButtonWidth, 110f, 36).Pos(BottomSlot(1), 0).Localized("UpgradePanel_Menu").gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 
     // Only the hand tab lets the bulk buttons refresh; leaving it stops every held repeater.

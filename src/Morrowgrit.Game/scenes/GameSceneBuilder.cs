@@ -25,6 +25,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildUpgrades();
         BuildProgress();
         BuildShell();
+        BuildCollection();
         BuildRepair();
         BuildAchievements();
         BuildUi();
@@ -43,6 +44,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
     partial void BuildProgress();
     partial void BuildShell();
     partial void BuildAchievements();
+    partial void BuildCollection();
     partial void BuildUi();
     partial void BuildWiring();
 }
