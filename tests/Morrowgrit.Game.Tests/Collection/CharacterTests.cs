@@ -128,9 +128,9 @@ public class CharacterTests
             Assert.Contains(line, text);
             Assert.EndsWith(last.Replace("{s}", TextDef.GetText("General", "Word_Second")), text);
             Assert.Equal(lines, text[2..].Split('\n').Length);
-            // Gloves multiply the power; the next frame shows it.
-            s.Store.glovesBuff = 2;
-            s.Host.Step();
+            // Worn gloves (class G: twice the power) multiply it; the buff follows at the next frame, the text after it.
+            s.Store.myGloves = 1;
+            s.Host.Run(2);
             Assert.Contains(culture == "en-US" ? "24,690" : "24.690", CollectionScene.Text("BasicInfoText"));
         }
         finally
