@@ -132,6 +132,8 @@ public static class LayoutScreens
             RichPlayer();
             foreach (var slot in new[] { "myGloves", "myClothes", "myHealer", "myTeacher" }) Prefs.SetInt(slot, 9);
         }),
+        new("critical chance refund", "CriticalPercentageOverUpgradeBugRewardPanel", s => s.Host.Step(),
+            Prepare: () => Prefs.SetInt("criticalPercentageLv", 1500), FreshHost: true),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
         new("stand-in advert", "AdPanel", s => { s.Tap("AdsMeditationButton"); s.Tap("AdsMeditationWatchButton", 1f); }),
         // It survives scene loads for its twelve seconds, so it gets a host of its own.
