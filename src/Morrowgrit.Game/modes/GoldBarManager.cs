@@ -34,10 +34,10 @@ public sealed class GoldBarManager : Behaviour
 
     /// <summary>
     /// A mode cut off by quitting ends here, before any start-up step looks at it, with the same sequence as a mode
-    /// that runs out: otherwise the repair would leave no thing current. The play screen restores its damage bar
-    /// from the stored copy at its start, so that copy gets the saved value too.
+    /// that runs out, so the player's thing is current again; the start-up repair asks again and finds it done.
+    /// The play screen restores its damage bar from the stored copy at its start, so that copy gets the saved value too.
     /// </summary>
-    private void EndInterruptedMode()
+    public void EndInterruptedMode()
     {
         var data = DataCtrl.dataCtrl;
         if (data == null || (data.goldBarMode != 1 && data.isGoldBar != 1)) return;

@@ -25,6 +25,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildUpgrades();
         BuildProgress();
         BuildShell();
+        BuildRepair();
         BuildUi();
         // Cross-subsystem references, once every object exists.
         BuildWiring();

@@ -66,9 +66,11 @@ public class BindingAndChallengeTests
             Prefs.SetInt("isTown_2_Item_5", 1);
             Prefs.SetString("Town_2_Item_5_MaxHp", "1E+23");
             Prefs.SetInt("Town_2_Item_5_Lv", 0); // no stat row: the stored values stand
-            Prefs.SetInt("ThingCount", 7);
         });
         var dc = play.Store;
+        // The live count of play (the start-up repair takes it from the current thing, so it is set afterwards).
+        dc.ThingCount = 7;
+        play.Host.Step();
         Assert.Equal((float)1e23, dc.maxHp);
         Assert.Equal(dc.Thing(18).Reward, dc.reward);
         Assert.Equal(dc.Thing(18).Damage, dc.damage);

@@ -27,6 +27,17 @@ internal sealed class PlayScreen : IDisposable
     public ClickScreen Screen => ClickScreen.clickScreen;
     public DataCtrl Store => DataCtrl.dataCtrl;
 
+    /// <summary>
+    /// The hand at <paramref name="hp"/> with no regeneration, set once play is under way: no sound store has a
+    /// restore rate of 0 (the start-up repair gives it back its level), so a test that needs exact HP stops it here.
+    /// </summary>
+    public void HoldHandHp(float hp)
+    {
+        Store.handHpRestore = 0f;
+        Screen.HandHpBar.value = hp;
+        Store.handHp = hp;
+    }
+
     /// <summary>A tap through the play area: press in one frame, release (the click) in the next.</summary>
     public void Tap() => Host.Tap(TapPoint);
 

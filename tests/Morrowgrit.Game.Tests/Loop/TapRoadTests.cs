@@ -89,7 +89,7 @@ public class TapRoadTests
         using var play = PlayScreen.Start(() =>
         {
             Prefs.SetInt("criticalPercentage", 999);
-            Prefs.SetFloat("criticalPower", 2.5f);
+            Prefs.SetString("criticalPowerLvLong", "15"); // critical power 2.5
             Prefs.SetFloat("maxHp", 1000f);
             Prefs.SetInt("Town_1_Item_1_MaxHp", 1000);
         });
@@ -114,12 +114,8 @@ public class TapRoadTests
     [MemberData(nameof(HurtCases))]
     public void Hand_hurt_state_follows_the_hp_left_after_the_tap(float before, int expected)
     {
-        using var play = PlayScreen.Start(() =>
-        {
-            Prefs.SetInt("criticalPercentage", -1);
-            Prefs.SetFloat("handHpRestore", 0f);
-            Prefs.SetFloat("handHp", before);
-        });
+        using var play = PlayScreen.Start(() => Prefs.SetInt("criticalPercentage", -1));
+        play.HoldHandHp(before);
         play.Tap();
         Assert.Equal(expected, play.Screen.isHurt);
     }
@@ -127,12 +123,8 @@ public class TapRoadTests
     [Fact]
     public void A_broken_hand_refuses_taps_and_does_not_heal_until_three_seconds_later()
     {
-        using var play = PlayScreen.Start(() =>
-        {
-            Prefs.SetInt("criticalPercentage", -1);
-            Prefs.SetFloat("handHp", 1f);
-            Prefs.SetFloat("handHpRestore", 0f);
-        });
+        using var play = PlayScreen.Start(() => Prefs.SetInt("criticalPercentage", -1));
+        play.HoldHandHp(1f);
         var dc = play.Store;
         play.Tap();
         Assert.Equal(3, play.Screen.isHurt);
@@ -156,10 +148,10 @@ public class TapRoadTests
         using var play = PlayScreen.Start(() =>
         {
             Prefs.SetInt("criticalPercentage", -1);
-            Prefs.SetFloat("maxHandHp", 100000f);
+            Prefs.SetString("handHpLvLong", "9991"); // maximum hand HP 100,000
             Prefs.SetFloat("handHp", 100000f);
-            Prefs.SetFloat("handHpRestore", 0f);
         });
+        play.HoldHandHp(100000f);
         var screen = play.Screen;
         for (int taps = 0; taps < 199; taps++)
         {

@@ -31,9 +31,8 @@ public class WiringTests
         {
             Prefs.SetInt("criticalPercentage", -1);
             Prefs.SetInt("isEffectSound", isEffectSound);
-            Prefs.SetFloat("handHp", 1f); // the first tap breaks the hand too, which has its own voice
-            Prefs.SetFloat("handHpRestore", 0f);
         });
+        play.HoldHandHp(1f); // the first tap breaks the hand too, which has its own voice
         bool on = isEffectSound == 1;
         play.Host.Audio.Clear();
         play.Screen.HpBar.value = 9;

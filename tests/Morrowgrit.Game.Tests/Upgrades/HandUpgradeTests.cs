@@ -37,13 +37,19 @@ public class HandUpgradeTests
     [Fact]
     public void HandHpGainTakesTheClothesBuffAndPulsesTheHpText()
     {
-        using var s = Start(() => Prefs.SetInt("clothesBuff", 3));
+        // Class F clothes worn: a sound store holds their buff and the level-1 HP they scaled.
+        using var s = Start(() =>
+        {
+            Prefs.SetInt("myClothes", 2);
+            Prefs.SetInt("clothesBuff", 3);
+            Prefs.SetFloat("maxHandHp", 300f);
+        });
         s.Store.gold = 1e6;
         var hpText = Obj("HandHpText");
         var scale = hpText.transform.localScale;
         Hand.PurchaseHandHp();
         Hand.PurchaseHandHp();
-        Assert.Equal(160f, s.Store.maxHandHp);
+        Assert.Equal(360f, s.Store.maxHandHp);
         Assert.Equal(4000, s.Store.handHpCostLong);
         Assert.Equal(3000, s.Store.handHpCostPowLong);
         Assert.Equal(scale.X + 0.1f, hpText.transform.localScale.X, 4);

@@ -125,16 +125,22 @@ public class LongPressAndBulkTests
     [Fact]
     public void BulkHpTakesTheClothesBuffAndOneCoinShortChangesNothing()
     {
-        using var s = Start(() => Prefs.SetInt("clothesBuff", 2));
+        // Class G clothes worn: a sound store holds their buff and the level-1 HP they scaled.
+        using var s = Start(() =>
+        {
+            Prefs.SetInt("myClothes", 1);
+            Prefs.SetInt("clothesBuff", 2);
+            Prefs.SetFloat("maxHandHp", 200f);
+        });
         s.Store.gold = 166_750_000 - 1;
         Bulk.HPx100Btn();
         Assert.True(s.ToastShown);
         Assert.Equal(new[] { "btnNo" }, s.Sounds());
-        Assert.Equal(100f, s.Store.maxHandHp);
+        Assert.Equal(200f, s.Store.maxHandHp);
         s.Store.gold += 1;
         Bulk.HPx100Btn();
         Assert.Equal(0, s.Store.gold);
-        Assert.Equal(2100f, s.Store.maxHandHp);
+        Assert.Equal(2200f, s.Store.maxHandHp);
         Assert.Equal(5_051_000, s.Store.handHpCostLong);
         Assert.Equal(101_000, s.Store.handHpCostPowLong);
     }
