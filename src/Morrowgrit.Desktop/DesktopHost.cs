@@ -77,7 +77,11 @@ public sealed class DesktopHost : IDisposable
         var world = _world;
         var store = _store;
         world.FrameEnded += () => store.Tick(world.Clock.Realtime);
-        world.AfterQuit += () => store.Flush();
+        world.AfterQuit += () =>
+        {
+            store.Flush();
+            DiskWriter.Drain(); // the analytics lines of the last taps
+        };
         world.Services.Register(_options);
 
         OpenWindow();

@@ -38,13 +38,25 @@ public sealed class FileAnalytics : IAnalytics
             ["event"] = name,
         };
         if (parameters is { Count: > 0 }) line["parameters"] = parameters;
+        string json;
+        try { json = JsonSerializer.Serialize(line) + "\n"; }
+        catch (NotSupportedException ex)
+        {
+            Log.Once("analytics-serialise:" + name, LogLevel.Error, $"analytics event {name} can't be written: {ex.Message}");
+            return;
+        }
+        // Events come from taps: the file is appended to off the frame's thread.
+        Storage.DiskWriter.Post(() => Append(json));
+    }
+
+    private void Append(string json)
+    {
         try
         {
-            var json = JsonSerializer.Serialize(line);
             lock (_gate)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                File.AppendAllText(_path, json + "\n", new UTF8Encoding(false));
+                File.AppendAllText(_path, json, new UTF8Encoding(false));
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -11,7 +10,7 @@ namespace Morrowgrit.Engine.Storage;
 
 /// <summary>
 /// Typed key-value preferences kept in memory and written to one JSON file. Main thread only: the frame copies the
-/// entries into a snapshot (two array copies) and the writer thread turns it into the file, so no frame waits on the
+/// entries into a snapshot (two array copies) and the <see cref="DiskWriter"/> turns it into the file, so no frame waits on the
 /// disk. Only the quit's <see cref="Flush"/> writes on the caller's thread.
 /// </summary>
 public sealed class PrefsStore : IDisposable
@@ -51,6 +50,7 @@ public sealed class PrefsStore : IDisposable
     private readonly Utf8JsonWriter _writer;
     private readonly object _fileGate = new();
     private readonly ManualResetEventSlim _idle = new(true);
+    private readonly Action _writeInBackground;
 
     // The entries as they were when the write began; the writer reads only these.
     private string[] _snapshotKeys = Array.Empty<string>();
@@ -91,6 +91,7 @@ public sealed class PrefsStore : IDisposable
             Indented = false,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         });
+        _writeInBackground = WriteInBackground;
     }
 
     public string? FilePath { get; }
@@ -317,7 +318,7 @@ public sealed class PrefsStore : IDisposable
         _inFlight = true;
         _writing = true;
         _idle.Reset();
-        Writer.Enqueue(this);
+        DiskWriter.Post(_writeInBackground);
     }
 
     /// <summary>On the writer thread.</summary>
@@ -326,44 +327,6 @@ public sealed class PrefsStore : IDisposable
         _writtenOk = WriteSnapshot();
         _writing = false;
         _idle.Set();
-    }
-
-    /// <summary>
-    /// One thread for the files of every store, woken per snapshot. Waking a parked thread costs the frame less than
-    /// handing work to the thread pool, and no store keeps a thread of its own alive.
-    /// </summary>
-    private static class Writer
-    {
-        private static readonly ConcurrentQueue<PrefsStore> Queue = new();
-        private static readonly SemaphoreSlim Wake = new(0);
-        private static readonly Lazy<Thread> Thread = new(Start);
-
-        public static void Enqueue(PrefsStore store)
-        {
-            _ = Thread.Value;
-            Queue.Enqueue(store);
-            Wake.Release();
-        }
-
-        private static Thread Start()
-        {
-            var t = new Thread(Run) { IsBackground = true, Name = "preferences writer" };
-            t.Start();
-            return t;
-        }
-
-        private static void Run()
-        {
-            while (true)
-            {
-                Wake.Wait();
-                while (Queue.TryDequeue(out var store))
-                {
-                    try { store.WriteInBackground(); }
-                    catch (Exception ex) { Log.Exception(ex, "preferences writer"); } // the thread must outlive any one store
-                }
-            }
-        }
     }
 
     private void RaiseSaving()

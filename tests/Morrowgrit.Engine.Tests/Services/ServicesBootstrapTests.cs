@@ -132,6 +132,7 @@ public class ServicesBootstrapTests
             analytics.LogEvent("OpenShop");
             analytics.LogEvent("Buy \"gem\"", new Dictionary<string, object?> { ["count"] = 3 });
 
+            Morrowgrit.Engine.Storage.DiskWriter.Drain(); // appended off the caller's thread
             var lines = File.ReadAllLines(Path.Combine(dir, FileAnalytics.FileName));
             Assert.Equal(2, lines.Length);
             Assert.Equal("""{"time":"2026-05-01T00:00:00.0000000Z","event":"OpenShop"}""", lines[0]);
