@@ -140,7 +140,7 @@ public sealed class RenderList
     }
 
     /// <summary>Off only to compare pictures with everything sent.</summary>
-    public bool CullOutsideClip { get; set; } = true;
+    public static bool CullOutsideClip { get; set; } = true;
 
     private static bool Outside(in RenderItem it, Vector4 clip)
     {
