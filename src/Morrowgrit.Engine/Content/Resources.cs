@@ -16,16 +16,28 @@ public static class Resources
 {
     private static readonly object Gate = new();
     private static readonly List<IResourceProvider> Providers = new();
-    private static readonly Dictionary<(string, Type), object?> Cache = new();
+    private static readonly Dictionary<(string, Type), (object? Asset, IResourceProvider? From)> Cache = new();
 
-    /// <summary>Puts a provider in front; one of the same type registered earlier is replaced, so hosts can register again safely.</summary>
+    /// <summary>
+    /// Puts a provider in front. One of the same type registered earlier is replaced in its place instead, so scene
+    /// builders and hosts can register again safely; only what the replaced provider served (and what nothing served)
+    /// is forgotten, so pictures drawn once are not drawn again at every scene load.
+    /// </summary>
     public static void RegisterProvider(IResourceProvider provider)
     {
         lock (Gate)
         {
-            Providers.RemoveAll(p => p.GetType() == provider.GetType());
-            Providers.Insert(0, provider);
-            Cache.Clear();
+            int same = Providers.FindIndex(p => p.GetType() == provider.GetType());
+            if (same < 0)
+            {
+                Providers.Insert(0, provider);
+                Cache.Clear();
+                return;
+            }
+            var replaced = Providers[same];
+            Providers[same] = provider;
+            foreach (var key in Cache.Where(e => e.Value.From == null || ReferenceEquals(e.Value.From, replaced)).Select(e => e.Key).ToList())
+                Cache.Remove(key);
         }
     }
 
@@ -45,8 +57,9 @@ public static class Resources
         if (string.IsNullOrEmpty(path)) return null;
         lock (Gate)
         {
-            if (Cache.TryGetValue((path, type), out var cached)) return cached;
+            if (Cache.TryGetValue((path, type), out var cached)) return cached.Asset;
             object? found = null;
+            IResourceProvider? from = null;
             foreach (var provider in Providers)
             {
                 try
@@ -54,6 +67,7 @@ public static class Resources
                     if (provider.TryLoad(path, type, out var asset) && asset != null && type.IsInstanceOfType(asset))
                     {
                         found = asset;
+                        from = provider;
                         break;
                     }
                 }
@@ -63,7 +77,7 @@ public static class Resources
                 }
             }
             if (found == null) Log.Once("missing-resource:" + type.Name + ":" + path, LogLevel.Warning, $"no {type.Name} resource at \"{path}\"");
-            Cache[(path, type)] = found;
+            Cache[(path, type)] = (found, from);
             return found;
         }
     }

@@ -19,7 +19,7 @@ public sealed class AdPlaceholderView : Behaviour
     private static readonly Color Cream = Color.Hex("#FFF4DCFF");
     private static readonly Color Brown = Color.Hex("#4A2F1CFF");
     private static readonly Color Gold = Color.Hex("#F2B233FF");
-    private static readonly Color Close = Color.Hex("#D9534FFF");
+    private static readonly Color Close = Ui.CancelColor;
     private static readonly Color BarBack = Color.Hex("#E6D3B0FF");
 
     [NonSerialized] private AdShowing? _showing;
@@ -92,9 +92,9 @@ public sealed class RatePromptDialog : Behaviour
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Cream = Color.Hex("#FFF4DCFF");
     private static readonly Color Brown = Color.Hex("#4A2F1CFF");
-    private static readonly Color Accept = Color.Hex("#4CAF50FF");
-    private static readonly Color Neutral = Color.Hex("#3B82C4FF");
-    private static readonly Color Grey = Color.Hex("#8A8A8AFF");
+    private static readonly Color Accept = Ui.AcceptColor;
+    private static readonly Color Neutral = Ui.InfoColor;
+    private static readonly Color Grey = Ui.DisabledColor;
 
     public static RatePromptDialog Open(IRatePrompt prompt, LocalizationService? texts)
     {

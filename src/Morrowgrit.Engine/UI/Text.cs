@@ -28,6 +28,18 @@ public sealed class Text : Graphic
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public float lineSpacing = 1f;
     public bool supportRichText = true;
+
+    /// <summary>
+    /// A rim of this colour around every letter (none while its alpha is 0 or <see cref="outlineWidth"/> is 0): what
+    /// keeps a number floating over the play area readable on light and dark ground alike.
+    /// </summary>
+    public Color outlineColor = Color.clear;
+
+    /// <summary>Rim width in reference pixels.</summary>
+    public float outlineWidth;
+
+    /// <summary>Whether the text is drawn with a rim.</summary>
+    public bool HasOutline => outlineWidth > 0f && outlineColor.a > 0f;
     /// <summary>Shrinks the text, down to <see cref="resizeTextMinSize"/>, until it fits its rectangle; it never grows past <see cref="fontSize"/>.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
@@ -121,6 +133,29 @@ public sealed class Text : Graphic
         Height = height,
     };
 
+    /// <summary>
+    /// Where the text is drawn on the canvas: the rectangle's top-left corner and one local pixel to the right and up.
+    /// A run's line box starts at <c>topLeft + right * run.X - up * run.Top</c>.
+    /// </summary>
+    public void GetDrawFrame(out Vector2 topLeft, out Vector2 right, out Vector2 up)
+    {
+        var rt = rectTransform;
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix;
+        var p0 = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+        var px = Vector3.Transform(new Vector3(r.xMin + 1f, r.yMax, 0f), m) - p0;
+        var py = Vector3.Transform(new Vector3(r.xMin, r.yMax + 1f, 0f), m) - p0;
+        topLeft = new Vector2(p0.X, p0.Y);
+        right = new Vector2(px.X, px.Y);
+        up = new Vector2(py.X, py.Y);
+    }
+
+    private static readonly Vector2[] RimOffsets =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
     internal override void Populate(RenderList list, float groupAlpha)
     {
         if (_text.Length == 0) return;
@@ -130,17 +165,25 @@ public sealed class Text : Graphic
         var runs = layout.Runs;
         if (runs.Count == 0) return;
 
-        var rt = rectTransform;
-        var r = rt.rect;
-        var m = rt.localToWorldMatrix;
-        var p0 = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
-        var px = Vector3.Transform(new Vector3(r.xMin + 1f, r.yMax, 0f), m) - p0;
-        var py = Vector3.Transform(new Vector3(r.xMin, r.yMax + 1f, 0f), m) - p0;
-        var right = new Vector2(px.X, px.Y);
-        var up = new Vector2(py.X, py.Y);
+        GetDrawFrame(out var origin, out var right, out var up);
         float scale = up.Length();
         float rotation = MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
-        var origin = new Vector2(p0.X, p0.Y);
+        if (HasOutline)
+        {
+            var rim = outlineColor;
+            rim.a *= baseColor.a;
+            float w = outlineWidth * scale;
+            for (int k = 0; k < RimOffsets.Length; k++)
+            {
+                var offset = RimOffsets[k] * w;
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var run = runs[i];
+                    var pos = origin + offset + right * run.X - up * run.Top;
+                    list.AddText(_text, run.Start, run.Length, pos, run.FontSize * scale, run.LineHeight * scale, rim, run.Bold, rotation);
+                }
+            }
+        }
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];

@@ -15,6 +15,31 @@ public static class Ui
     public static readonly Color PanelColor = Color.Hex("#FFF4DCFF");
     public static readonly Color TextColor = Color.Hex("#4A2F1CFF");
 
+    // Button colours by role, deep enough that a white label keeps 4.5:1; the gold of premium buttons stays bright
+    // and takes the dark label instead (see ReadableOn).
+    public static readonly Color AcceptColor = Color.Hex("#2E7D32FF");
+    public static readonly Color CancelColor = Color.Hex("#C62828FF");
+    public static readonly Color InfoColor = Color.Hex("#2A6DB8FF");
+    public static readonly Color PremiumColor = Color.Hex("#F2B630FF");
+    public static readonly Color DisabledColor = Color.Hex("#6E6E6EFF");
+
+    /// <summary>White, or the dark text colour where white would not stand out (4.5:1) from <paramref name="background"/>.</summary>
+    public static Color ReadableOn(Color background) =>
+        ContrastRatio(Rendering.Color.white, background) >= 4.5f ? Rendering.Color.white : TextColor;
+
+    /// <summary>The contrast ratio of two colours, 1 to 21, by their relative luminance.</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        static float Channel(float v)
+        {
+            v = Math.Clamp(v, 0f, 1f);
+            return v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        }
+        static float Luminance(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     /// <summary>A screen canvas (1080 x 1920 reference) at the root of the scene.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
@@ -31,6 +56,8 @@ public static class Ui
         var rt = (RectTransform)go.transform;
         rt.SetParent(parent.transform, false);
         rt.sizeDelta = new Vector2(width, height);
+        // Centred in the parent's rectangle even when the parent's pivot is not its centre.
+        rt.anchoredPosition = Vector2.Zero;
         return rt;
     }
 
@@ -83,11 +110,13 @@ public static class Ui
     /// <summary>A rounded button with a centred label (child "Text").</summary>
     public static Button Button(Component parent, string name, string label, Action? onClick = null, Color? color = null, float width = 400f, float height = 120f, int fontSize = 48)
     {
-        var img = Image(parent, name, UiSprites.RoundedRect, color ?? Color.Hex("#4CAF50FF"), width, height);
+        var fill = color ?? AcceptColor;
+        var img = Image(parent, name, UiSprites.RoundedRect, fill, width, height);
         img.type = UI.Image.Type.Sliced;
         var button = img.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
-        Text(img, "Text", label, fontSize, Rendering.Color.white).Stretch();
+        // The label keeps clear of the rounded ends, and reads on the button's colour.
+        Text(img, "Text", label, fontSize, fill.a > 0.5f ? ReadableOn(fill) : TextColor).Stretch(Math.Min(16f, width * 0.08f), 0f, Math.Min(16f, width * 0.08f), 0f);
         if (onClick is not null) button.onClick.AddListener(onClick);
         return button;
     }
@@ -123,7 +152,7 @@ public static class Ui
         var box = Image(row, "Background", UiSprites.RoundedRect, Rendering.Color.white, height, height).Anchor(0f, 0.5f).Pivot(0f, 0.5f);
         box.type = UI.Image.Type.Sliced;
         box.raycastTarget = false;
-        var check = Image(box, "Checkmark", UiSprites.Circle, Color.Hex("#4CAF50FF"), height * 0.6f, height * 0.6f);
+        var check = Image(box, "Checkmark", UiSprites.Circle, AcceptColor, height * 0.6f, height * 0.6f);
         check.raycastTarget = false;
         Text(row, "Label", label, 40, null, TextAnchor.MiddleLeft).Stretch(height + 20f, 0f, 0f, 0f);
         var toggle = row.gameObject.AddComponent<Toggle>();

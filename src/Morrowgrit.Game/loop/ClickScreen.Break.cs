@@ -158,7 +158,8 @@ public sealed partial class ClickScreen
 
         _hp.value = 0;
         dc.thingHp = 0;
-        if (HpSliderBackground != null) HpSliderBackground.color = new Color(1, 0, 0, 1);
+        // A deep red, so the white figures on the bar still read while it flashes.
+        if (HpSliderBackground != null) HpSliderBackground.color = new Color(0.75f, 0.05f, 0.05f, 1);
         Invoke(nameof(ResetColor), 0.05f);
         dc.gold += dc.reward;
         SpawnRewardText();

@@ -23,7 +23,19 @@ public abstract class FloatingNumber : Behaviour
         rb?.AddForce(new Vector3(0, 10, 0));
         Destroy(gameObject, 2f);
         label = GetComponent<Text>() ?? GetComponentInChildren<Text>();
-        if (label != null) SetText(label);
+        if (label == null) return;
+        SetText(label);
+        KeepOnScreen(label);
+    }
+
+    // A long number is centred on its spawn point; moved in just far enough that neither end leaves the screen.
+    private void KeepOnScreen(Text text)
+    {
+        const float margin = 16f;
+        float half = MathF.Min(text.preferredWidth, text.rectTransform.rect.width) * 0.5f + margin;
+        var p = transform.position;
+        float x = half * 2f >= RenderList.ReferenceWidth ? RenderList.ReferenceWidth * 0.5f : Math.Clamp(p.X, half, RenderList.ReferenceWidth - half);
+        if (x != p.X) transform.position = new Vector3(x, p.Y, p.Z);
     }
 
     protected abstract void SetText(Text text);

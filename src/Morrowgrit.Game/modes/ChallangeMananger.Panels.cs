@@ -96,7 +96,7 @@ public sealed partial class ChallangeMananger
         double v = clearReward;
         // Each language orders "you are now", the isle and the title its own way.
         Begin().AddPattern(W("Challenge_ClearedLine"), W("Word_YouBecame"), thingKind, W("Word_BreakingKing"))
-            .Add("\n\n<color=yellow>").Add(W("Word_Reward")).Add("  ");
+            .Add("\n\n<color=#8A4F00>").Add(W("Word_Reward")).Add("  ");
         int band = v >= 1e6 && v < 1e36 ? (int)Math.Floor(Math.Log10(v) / 3) - 2 : -1;
         // Log10 can land a hair below a power of ten; the comparisons keep each value in its own band.
         if (band >= 0)

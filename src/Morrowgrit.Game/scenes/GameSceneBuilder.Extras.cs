@@ -29,10 +29,10 @@ public sealed partial class GameSceneBuilder
     // Half the width of the ground where boxes may come to rest, from the play area's centre line.
     private const float BoxClearHalfWidth = 300f;
 
-    private static readonly Color AcceptGreen = Color.Hex("#4CAF50FF");
-    private static readonly Color CancelRed = Color.Hex("#E0523FFF");
-    private static readonly Color InfoBlue = Color.Hex("#3F8FE0FF");
-    private static readonly Color PremiumGold = Color.Hex("#F2B630FF");
+    private static readonly Color AcceptGreen = Ui.AcceptColor;
+    private static readonly Color CancelRed = Ui.CancelColor;
+    private static readonly Color InfoBlue = Ui.InfoColor;
+    private static readonly Color PremiumGold = Ui.PremiumColor;
     private static readonly Color GaugeBack = Color.FromBytes(60, 40, 25, 170);
 
     /// <summary>The gold-bar gauge and button, the skill button and gauge, the bonus box and its panel, the exit dialog.</summary>
@@ -75,7 +75,7 @@ public sealed partial class GameSceneBuilder
         gauge.value = 1f;
 
         var button = Ui.Image(root, "SkillBtn", UiSprites.Circle, PremiumGold, 190, 190).Pos(420, -395);
-        var label = Ui.Text(button, "Text", "", 40, Color.white, TextAnchor.MiddleCenter, 180, 80).Bold().RaycastTarget(false);
+        var label = Ui.Text(button, "Text", "", 40, Ui.ReadableOn(PremiumGold), TextAnchor.MiddleCenter, 150, 80).Bold().RaycastTarget(false);
         label.Localized("Skill_Button");
         var skill = button.gameObject.AddComponent<SkillBreak>();
 

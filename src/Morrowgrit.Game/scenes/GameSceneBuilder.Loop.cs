@@ -15,7 +15,7 @@ public sealed partial class GameSceneBuilder
 
     private static readonly Color Cream = Color.FromBytes(255, 244, 222);
     private static readonly Color Brown = Color.FromBytes(110, 70, 40);
-    private static readonly Color Backdrop = Color.FromBytes(0, 0, 0, 140);
+    private static readonly Color Backdrop = Color.FromBytes(30, 20, 12, 215);
 
     /// <summary>The play area: the thing with its bars, the character beside it, the counters and the tap area.</summary>
     partial void BuildLoop()
@@ -51,25 +51,27 @@ public sealed partial class GameSceneBuilder
 
         // Counters at the top: gold, gems, power, on rounded cream panels.
         var goldPanel = CounterPanel("GoldPanel", root, new Vector2(-300, -90), 400, Engine.Content.Resources.Load<Sprite>("coin"), Color.white);
-        var goldText = Label("GoldText", goldPanel, new Vector2(40, 0), new Vector2(300, 100), 56, Brown, TextAnchor.MiddleCenter);
+        var goldText = Label("GoldText", goldPanel, new Vector2(45, 0), new Vector2(290, 100), 56, Brown, TextAnchor.MiddleCenter);
         var goldTarget = GameObject.CreateUI("GoldDestiPos");
         goldTarget.tag = "GoldDestiPos";
         goldTarget.transform.SetParent(goldPanel, false);
         Place(goldTarget, new Vector2(0.5f, 0.5f), new Vector2(-140, 0), new Vector2(10, 10));
         var gemPanel = CounterPanel("GemPanel", root, new Vector2(70, -90), 300, Engine.Content.Resources.Load<Sprite>("gem"), Color.white);
-        GemCounterText = Label("GemText", gemPanel, new Vector2(40, 0), new Vector2(200, 100), 56, Brown, TextAnchor.MiddleCenter);
+        GemCounterText = Label("GemText", gemPanel, new Vector2(45, 0), new Vector2(190, 100), 56, Brown, TextAnchor.MiddleCenter);
         var powerPanel = CounterPanel("PowerPanel", root, new Vector2(390, -90), 300, UiSprites.Circle, Color.FromBytes(226, 56, 48));
-        var powerText = Label("PowerText", powerPanel, new Vector2(40, 0), new Vector2(200, 100), 56, Brown, TextAnchor.MiddleCenter);
+        var powerText = Label("PowerText", powerPanel, new Vector2(45, 0), new Vector2(190, 100), 56, Brown, TextAnchor.MiddleCenter);
 
-        var hpBar = Bar("HpSlider", root, new Vector2(0, 520), new Vector2(760, 56), Color.FromBytes(220, 60, 50), out var hpBack);
+        var hpBar = Bar("HpSlider", root, new Vector2(0, 520), new Vector2(760, 56), Color.FromBytes(180, 40, 30), out var hpBack);
         var hpText = Label("HpText", hpBar.transform, Vector2.Zero, new Vector2(760, 56), 40, Color.white, TextAnchor.MiddleCenter);
         hpBar.GetComponent<Slider>()!.maxValue = 10;
         var flash = Box("HpSliderBackground", hpBar.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56), new Color(1, 0, 0, 0));
         flash.raycastTarget = false;
         Round(flash);
+        // The flash lights the bar behind its figures, not over them.
+        flash.rectTransform.SetSiblingIndex(hpText.rectTransform.GetSiblingIndex());
         hpBack.raycastTarget = false;
 
-        var handBar = Bar("HandHpSlider", root, new Vector2(0, -620), new Vector2(760, 44), Color.FromBytes(80, 180, 90), out _);
+        var handBar = Bar("HandHpSlider", root, new Vector2(0, -620), new Vector2(760, 44), Color.FromBytes(46, 125, 50), out _);
         var handText = Label("HandHpText", handBar.transform, Vector2.Zero, new Vector2(760, 44), 32, Color.white, TextAnchor.MiddleCenter);
         var feverBar = Bar("FeverSlider", root, new Vector2(0, -690), new Vector2(760, 36), Color.FromBytes(173, 94, 255), out _);
         feverBar.GetComponent<Slider>()!.maxValue = 100;
@@ -168,6 +170,9 @@ public sealed partial class GameSceneBuilder
         text.color = color;
         text.alignment = alignment;
         text.raycastTarget = false;
+        // Counters and figures grow with play: they shrink rather than wrap or run out of their box.
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = Math.Min(fontSize, 20);
         return text;
     }
 
@@ -187,6 +192,8 @@ public sealed partial class GameSceneBuilder
         var slider = go.AddComponent<Slider>();
         slider.fillRect = fillRect;
         slider.interactable = false;
+        // A bar only shows a value: it keeps its colours rather than looking like a switched-off control.
+        slider.disabledColor = Color.white;
         return go;
     }
 
@@ -208,6 +215,9 @@ public sealed partial class GameSceneBuilder
     {
         var text = Label(name, parent, Vector2.Zero, new Vector2(900, 100), fontSize, color, TextAnchor.MiddleCenter);
         text.bold = true;
+        // The numbers float over sky, ground and the thing alike: a dark rim keeps them readable on all of them.
+        text.outlineColor = Color.FromBytes(45, 28, 16);
+        text.outlineWidth = 4f;
         var body = text.gameObject.AddComponent<Rigidbody2D>();
         // Light enough that the one push lifts the number a few hundred reference pixels over its life.
         body.mass = 0.001f;

@@ -75,9 +75,9 @@ public sealed partial class GameSceneBuilder
 
     // ---- The challenge ----------------------------------------------------------------------------------------
 
-    private static readonly Color ChallengeAccept = Color.Hex("#4CAF50FF");
-    private static readonly Color ChallengeClose = Color.Hex("#E0533DFF");
-    private static readonly Color ChallengePremium = Color.Hex("#E8A317FF");
+    private static readonly Color ChallengeAccept = Ui.AcceptColor;
+    private static readonly Color ChallengeClose = Ui.CancelColor;
+    private static readonly Color ChallengePremium = Ui.PremiumColor;
     private static readonly Color ChallengeBanner = new(0.08f, 0.05f, 0.12f, 0.62f);
     private static readonly Color ChallengeShade = new(0f, 0f, 0f, 0.6f);
 
@@ -132,9 +132,9 @@ public sealed partial class GameSceneBuilder
         challenge.TimeSlider = timeHolder.gameObject;
         challenge.RemainTimeSlider = remain;
 
-        // The countdown over the thing; taps pass through it.
+        // The countdown over the thing, above the home menu; taps pass through it.
         // Low enough that the settings button beside it stays clear of the rule text.
-        var startRim = Ui.Panel(canvas, "ChllangeStartPanel", ChallengeRim, 876f, 576f).Pos(0, 20).RaycastTarget(false);
+        var startRim = Ui.Panel(Ui.Canvas("ChallengeStartCanvas", sortingOrder: 140), "ChllangeStartPanel", ChallengeRim, 876f, 576f).Pos(0, 20).RaycastTarget(false);
         var start = Ui.Panel(startRim, "StartWindow", Ui.PanelColor, 860f, 560f).RaycastTarget(false);
         var rules = Ui.Text(start, "StartText", "", 44, Ui.TextColor, TextAnchor.MiddleCenter, 780f, 200f).Anchor(0.5f, 1f).Pos(0, -130).RaycastTarget(false);
         rules.horizontalOverflow = HorizontalWrapMode.Wrap;

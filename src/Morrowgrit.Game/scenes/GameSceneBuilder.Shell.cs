@@ -21,10 +21,10 @@ public sealed partial class GameSceneBuilder
     /// <summary>The home screen's side column of menu buttons (right edge, under the counters).</summary>
     public RectTransform? HomeMenu { get; private set; }
 
-    private static readonly Color ShellGreen = Color.Hex("#4CAF50FF");
-    private static readonly Color ShellRed = Color.Hex("#E0533DFF");
-    private static readonly Color ShellBlue = Color.Hex("#3D8BE0FF");
-    private static readonly Color ShellGold = Color.Hex("#E8A317FF");
+    private static readonly Color ShellGreen = Ui.AcceptColor;
+    private static readonly Color ShellRed = Ui.CancelColor;
+    private static readonly Color ShellBlue = Ui.InfoColor;
+    private static readonly Color ShellGold = Ui.PremiumColor;
     private static readonly Color ShellBrown = Color.Hex("#8C5A32FF");
     private static readonly Color ShellBackdrop = new(0f, 0f, 0f, 0.55f);
 

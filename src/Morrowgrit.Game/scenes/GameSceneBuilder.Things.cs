@@ -27,10 +27,10 @@ public sealed partial class GameSceneBuilder
     private static readonly Color Highlight = new(1f, 0.84f, 0.2f, 0.35f);
     private static readonly Color LockShade = new(0.15f, 0.12f, 0.1f, 0.78f);
     private static readonly Color ButtonLockShade = new(0.35f, 0.35f, 0.35f, 0.7f);
-    private static readonly Color Green = Color.Hex("#4CAF50FF");
-    private static readonly Color Red = Color.Hex("#E0533DFF");
-    private static readonly Color Blue = Color.Hex("#3D8BE0FF");
-    private static readonly Color Gold = Color.Hex("#E8A317FF");
+    private static readonly Color Green = Ui.AcceptColor;
+    private static readonly Color Red = Ui.CancelColor;
+    private static readonly Color Blue = Ui.InfoColor;
+    private static readonly Color Gold = Ui.PremiumColor;
     private static readonly Color MapBack = Color.Hex("#20305AFF");
 
     partial void BuildThings()
@@ -176,7 +176,7 @@ public sealed partial class GameSceneBuilder
             upgrade.BtnTexts[k] = label;
             // Button locks only shade: a tap still reaches the button, whose refusal says what is missing.
             string addLock = row.Town switch { 1 => "AddLockImage", 2 => "AddUniLockImage", _ => "AddGodLockImage" } + Two(row.Item);
-            upgrade.AddLocks[k] = Ui.Panel(up, addLock, ButtonLockShade).Stretch().RaycastTarget(false).gameObject;
+            upgrade.AddLocks[k] = ShadeUnderLabel(Ui.Panel(up, addLock, ButtonLockShade).Stretch().RaycastTarget(false));
         }
         if (row.DowngradeName != null)
         {
@@ -188,7 +188,7 @@ public sealed partial class GameSceneBuilder
                 2 => "AddUniDownLockImage" + Two(row.Item),
                 _ => "AddGodDownLockImage" + Two(row.Item),
             };
-            upgrade.DownLocks[k] = Ui.Panel(down, downLock, ButtonLockShade).Stretch().RaycastTarget(false).gameObject;
+            upgrade.DownLocks[k] = ShadeUnderLabel(Ui.Panel(down, downLock, ButtonLockShade).Stretch().RaycastTarget(false));
         }
 
         // The row lock is no child of a button: it takes a tap meant for a thing not yet reached.

@@ -25,10 +25,10 @@ public sealed partial class GameSceneBuilder
     public x10x100Upgrade? BulkUpgrade { get; private set; }
     public BuffBtnManager? Buffs { get; private set; }
 
-    private static readonly Color UpAccept = Color.Hex("#4CAF50FF");
-    private static readonly Color UpCancel = Color.Hex("#E0533DFF");
-    private static readonly Color UpInfo = Color.Hex("#3D8BE0FF");
-    private static readonly Color UpPremium = Color.Hex("#E8A317FF");
+    private static readonly Color UpAccept = Ui.AcceptColor;
+    private static readonly Color UpCancel = Ui.CancelColor;
+    private static readonly Color UpInfo = Ui.InfoColor;
+    private static readonly Color UpPremium = Ui.PremiumColor;
     private static readonly Color UpRim = Color.FromBytes(110, 70, 40);
     private static readonly Color UpRow = Color.Hex("#FBE9C8FF");
     private static readonly Color UpLock = new(0.35f, 0.35f, 0.35f, 0.7f);
@@ -279,7 +279,7 @@ public sealed partial class GameSceneBuilder
             .Anchor(0f, 0.5f).Pos(46, 0).RaycastTarget(false);
         image.preserveAspect = true;
         icon = image.gameObject;
-        lockImage = Ui.Panel(button, name + "LockImage", UpLock).Stretch().RaycastTarget(false).gameObject;
+        lockImage = ShadeUnderLabel(Ui.Panel(button, name + "LockImage", UpLock).Stretch().RaycastTarget(false));
         return button;
     }
 
@@ -291,10 +291,17 @@ public sealed partial class GameSceneBuilder
             var b = Ui.Button(row, stem + suffix, "", buy, UpAccept, 154f, 84f, 30).Anchor(1f, 0f).Pos(x, 58);
             var caption = b.GetComponentInChildren<Text>()!;
             caption.name = stem + suffix + "Text";
-            var shade = Ui.Panel(b, stem + suffix + "LockImage", UpLock).Stretch().RaycastTarget(false).gameObject;
+            var shade = ShadeUnderLabel(Ui.Panel(b, stem + suffix + "LockImage", UpLock).Stretch().RaycastTarget(false));
             return (caption, shade);
         }
         return (Make("Btn01", small, -263), Make("Btn02", large, -97));
+    }
+
+    /// <summary>A lock shade dims the button but lies under its label, so the price still reads.</summary>
+    internal static GameObject ShadeUnderLabel(Image shade)
+    {
+        shade.rectTransform.SetAsFirstSibling();
+        return shade.gameObject;
     }
 
     private static T Hold<T>(Button button) where T : LongPressRepeater, new()
@@ -437,7 +444,7 @@ public sealed partial class GameSceneBuilder
         price.rectTransform.Stretch(70f, 0f, 8f, captionKey != null ? 34f : 0f);
         Ui.Image(button, "Icon", Resources.Load<Sprite>(coin ? "coin" : "gem"), Color.white, 56f, 56f).Anchor(0f, 0.5f).Pos(42, 0).RaycastTarget(false).preserveAspect = true;
         if (captionKey != null)
-            Ui.Text(button, "Caption", "", 24, Color.white, TextAnchor.MiddleCenter, 220f, 40f).Anchor(0.5f, 1f).Pos(30, -22).RaycastTarget(false).Localized(captionKey);
+            Ui.Text(button, "Caption", "", 24, price.color, TextAnchor.MiddleCenter, 220f, 40f).Anchor(0.5f, 1f).Pos(30, -22).RaycastTarget(false).Localized(captionKey);
         return price;
     }
 
@@ -553,7 +560,7 @@ public sealed partial class GameSceneBuilder
         backdrop.gameObject.tag = IslandSelect.ClickBlockerTag;
         var rim = Ui.Panel(backdrop, "SideKickRewardRim", UpRim, 872f, 772f);
         var panel = Ui.Panel(rim, "SideKickRewardWindow", Ui.PanelColor, 860f, 760f);
-        Ui.Text(panel, "Title", "", 64, Ui.TextColor, TextAnchor.MiddleCenter, 740f, 100f).Anchor(0.5f, 1f).Pos(0, -80).Bold().RaycastTarget(false).Localized("SideKick_Title");
+        Ui.Text(panel, "Title", "", 64, Ui.TextColor, TextAnchor.MiddleCenter, 580f, 100f).Anchor(0.5f, 1f).Pos(0, -80).Bold().RaycastTarget(false).Localized("SideKick_Title");
         Ui.Button(panel, "SideKickCloseBtn", "X", reward.GetSideKickAdsRewardSkipped, UpCancel, 100f, 100f, 52).Anchor(1f, 1f).Pos(-70, -70);
         Ui.Image(panel, "Coin", Resources.Load<Sprite>("coin"), Color.white, 130f, 130f).Pos(-260, 60).RaycastTarget(false).preserveAspect = true;
         reward.sideKickRewardText = Ui.Text(panel, "sideKickRewardText", "", 80, Ui.TextColor, TextAnchor.MiddleLeft, 520f, 120f).Pivot(0f, 0.5f).Pos(-170, 60).Bold().RaycastTarget(false);

@@ -21,8 +21,8 @@ public sealed class TitleSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Title";
 
-    private static readonly Color Green = Color.Hex("#4CAF50FF");
-    private static readonly Color Blue = Color.Hex("#3D8BE0FF");
+    private static readonly Color Green = Ui.AcceptColor;
+    private static readonly Color Blue = Ui.InfoColor;
 
     public string Name => SceneName;
 

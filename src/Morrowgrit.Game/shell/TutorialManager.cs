@@ -254,9 +254,9 @@ public sealed class TutorialManager : Behaviour
         var inv = CultureInfo.InvariantCulture;
         if (Tutorial_Town_1_Item_1_NumText != null)
             Tutorial_Town_1_Item_1_NumText.text =
-                Word("Word_NumberOfBreaking") + " <color=#1ADF00FF>" + string.Format(inv, "{0:#,###0}", store.Town_1_Item_1_Count) + "</color>\n"
-                + Word("Word_Reward") + " <color=#ffd500ff>" + string.Format(inv, "{0:#,###0}", store.Town_1_Item_1_Reward) + "</color>\n"
-                + Word("Word_DamageToHand") + " <color=#D2082D>-" + store.Town_1_Item_1_Damage.ToString(inv) + "</color>";
+                Word("Word_NumberOfBreaking") + " <color=#176B2CFF>" + string.Format(inv, "{0:#,###0}", store.Town_1_Item_1_Count) + "</color>\n"
+                + Word("Word_Reward") + " <color=#8A4F00FF>" + string.Format(inv, "{0:#,###0}", store.Town_1_Item_1_Reward) + "</color>\n"
+                + Word("Word_DamageToHand") + " <color=#B0122E>-" + store.Town_1_Item_1_Damage.ToString(inv) + "</color>";
         if (Tutorial_Town_1_Item_1_SelectText != null)
             Tutorial_Town_1_Item_1_SelectText.text = Word("Town_1_Item_1_VillageName") + "\n" + Word("Town_1_Item_1_0_ItemName") + " x " + store.Town_1_Item_1_Lv.ToString(inv);
         if (Tutorial_BambooText != null)

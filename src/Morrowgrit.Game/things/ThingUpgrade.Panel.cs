@@ -9,11 +9,11 @@ namespace Morrowgrit.Game.Things;
 
 public sealed partial class ThingUpgrade
 {
-    private const string Green = " <color=#1ADF00FF>";
-    private const string R1 = " <color=#ffd500ff>";
-    private const string R2 = "  <color=#ffd500ff>";
-    private const string D1 = " <color=#D2082D>-";
-    private const string D2 = "  <color=#D2082D>-";
+    private const string Green = " <color=#176B2CFF>";
+    private const string R1 = " <color=#8A4F00FF>";
+    private const string R2 = "  <color=#8A4F00FF>";
+    private const string D1 = " <color=#B0122E>-";
+    private const string D2 = "  <color=#B0122E>-";
     private const string Close = "</color>\n";
 
     // What each row last showed, so the open panel builds a text only when its inputs change.

@@ -50,7 +50,7 @@ public class ChallengeFlowTests
         Assert.False(s.Shown("ChllangeClearPanel"));
         s.Host.RunSeconds(0.6f);
         Assert.True(s.Shown("ChllangeClearPanel"));
-        Assert.Contains("<color=yellow>" + W("Word_Reward") + "  10,000</color>", s.TextOf("ResultText"));
+        Assert.Contains("<color=#8A4F00>" + W("Word_Reward") + "  10,000</color>", s.TextOf("ResultText"));
 
         // The panel takes the taps; the play area beneath it gets none.
         double gold = dc.gold;

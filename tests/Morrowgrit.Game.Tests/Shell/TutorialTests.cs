@@ -60,8 +60,8 @@ public class TutorialTests
         host.RunSeconds(0.6f);
         Assert.True(Shown("Add1MoreInfoPanel"));
         var num = GameObject.Find("Tutorial_Town_1_Item_1_NumText")!.GetComponent<Text>()!.text;
-        Assert.Contains("<color=#1ADF00FF>0</color>", num);
-        Assert.Contains("<color=#D2082D>-1</color>", num);
+        Assert.Contains("<color=#176B2CFF>0</color>", num);
+        Assert.Contains("<color=#B0122E>-1</color>", num);
         host.Tap("Tutorial_Add1Button");
         Assert.Equal(1, Prefs.GetInt("Tutorial_Add1More"));
         Assert.Equal(TutorialState.None, Driver.currentTurotialState);

@@ -59,16 +59,16 @@ public class PanelTests
     private static string Prefix(ThingRow r) => r.MethodStem.TrimStart('_');
 
     [Theory]
-    [InlineData(1, 0, 100, 1, " <color=#ffd500ff>100</color>\n", " <color=#D2082D>-1")]
-    [InlineData(11, 1234567, 12999999, 75, " <color=#ffd500ff>12M</color>\n", " <color=#D2082D>-75")]
-    [InlineData(14, 0, 2.4e9, 100, " <color=#ffd500ff>2B</color>\n", " <color=#D2082D>-100")]
-    [InlineData(23, 0, 3e12, 500, " <color=#ffd500ff>3T</color>\n", " <color=#D2082D>-500")]
-    [InlineData(25, 0, 5e14, 900, " <color=#ffd500ff>1aa</color>\n", " <color=#D2082D>-900")]
-    [InlineData(26, 0, 1.1e16, 1600, " <color=#ffd500ff>11aa</color>\n", "  <color=#D2082D>-1,600")]
-    [InlineData(27, 0, 5e16, 2000, " <color=#ffd500ff>50aa</color>\n", " <color=#D2082D>-2,000")]
-    [InlineData(37, 0, 5e20, 300000, " <color=#ffd500ff>500bb</color>\n", " <color=#D2082D>-300,000")]
-    [InlineData(38, 0, 1e21, 400000, " <color=#ffd500ff>1cc</color>\n", " <color=#D2082D>-400,000")]
-    [InlineData(46, 0, 1e24, 5000000, " <color=#ffd500ff>1dd</color>\n", " <color=#D2082D>-5,000,000")]
+    [InlineData(1, 0, 100, 1, " <color=#8A4F00FF>100</color>\n", " <color=#B0122E>-1")]
+    [InlineData(11, 1234567, 12999999, 75, " <color=#8A4F00FF>12M</color>\n", " <color=#B0122E>-75")]
+    [InlineData(14, 0, 2.4e9, 100, " <color=#8A4F00FF>2B</color>\n", " <color=#B0122E>-100")]
+    [InlineData(23, 0, 3e12, 500, " <color=#8A4F00FF>3T</color>\n", " <color=#B0122E>-500")]
+    [InlineData(25, 0, 5e14, 900, " <color=#8A4F00FF>1aa</color>\n", " <color=#B0122E>-900")]
+    [InlineData(26, 0, 1.1e16, 1600, " <color=#8A4F00FF>11aa</color>\n", "  <color=#B0122E>-1,600")]
+    [InlineData(27, 0, 5e16, 2000, " <color=#8A4F00FF>50aa</color>\n", " <color=#B0122E>-2,000")]
+    [InlineData(37, 0, 5e20, 300000, " <color=#8A4F00FF>500bb</color>\n", " <color=#B0122E>-300,000")]
+    [InlineData(38, 0, 1e21, 400000, " <color=#8A4F00FF>1cc</color>\n", " <color=#B0122E>-400,000")]
+    [InlineData(46, 0, 1e24, 5000000, " <color=#8A4F00FF>1dd</color>\n", " <color=#B0122E>-5,000,000")]
     public void Info_texts_are_grouped_in_the_players_culture(int stage, int count, double reward, int damage, string r, string d)
     {
         var culture = CultureInfo.CurrentCulture;
@@ -83,7 +83,7 @@ public class PanelTests
                 s.Thing(stage).Damage = damage;
                 s.OpenItemPanel();
                 var row = ThingCatalogue.ByStage(stage);
-                string expected = T("Word_NumberOfBreaking") + " <color=#1ADF00FF>" + count.ToString("#,###0", CultureInfo.CurrentCulture)
+                string expected = T("Word_NumberOfBreaking") + " <color=#176B2CFF>" + count.ToString("#,###0", CultureInfo.CurrentCulture)
                     + "</color>\n" + T("Word_Reward") + r + T("Word_DamageToHand") + d.Replace(",", group) + "</color>";
                 Assert.Equal(expected, Text(stage == 12 ? "ChromsteelNumText" : Prefix(row) + "NumText"));
             }
@@ -97,10 +97,10 @@ public class PanelTests
     [Fact]
     public void Fixed_reward_figures_of_town_one_go_by_level()
     {
-        Assert.Contains(" <color=#ffd500ff>1.4M</color>\n", ThingUpgrade.NumText(9, 2, 0, 1, 66));
-        Assert.EndsWith("  <color=#D2082D>-66</color>", ThingUpgrade.NumText(9, 2, 0, 1, 66));
-        Assert.Contains("  <color=#ffd500ff>2.5M</color>\n", ThingUpgrade.NumText(10, 1, 0, 1, 70));
-        Assert.Contains(" <color=#ffd500ff>300M</color>\n", ThingUpgrade.NumText(13, 2, 0, 1, 91));
+        Assert.Contains(" <color=#8A4F00FF>1.4M</color>\n", ThingUpgrade.NumText(9, 2, 0, 1, 66));
+        Assert.EndsWith("  <color=#B0122E>-66</color>", ThingUpgrade.NumText(9, 2, 0, 1, 66));
+        Assert.Contains("  <color=#8A4F00FF>2.5M</color>\n", ThingUpgrade.NumText(10, 1, 0, 1, 70));
+        Assert.Contains(" <color=#8A4F00FF>300M</color>\n", ThingUpgrade.NumText(13, 2, 0, 1, 91));
     }
 
     [Theory]
