@@ -11,7 +11,7 @@ public class SteadyPlayTests
         using var play = PlayScreen.Start(PictureAndCountTests.Current((2, 11, 2)));
         play.Store.zoomOut = 1;
         play.Store.thingCondition = 2; // the broken picture's name is looked up, not built
-        play.Host.Run(30);
+        play.Host.RunSeconds(3.5f); // past the one-off checks the scene makes in its first seconds
         foreach (var go in new[] { play.Screen.BGImage!, play.Screen.PlayerAni!, play.Screen.ShakingCamera! })
             go.GetComponent<CameraShake>()!.ShakeCamera(100f);
         play.Host.Run(30);
