@@ -1,6 +1,5 @@
 using Morrowgrit.Engine.Core;
 using Morrowgrit.Game.Modes;
-using Morrowgrit.Game.Progress;
 using Morrowgrit.Game.Shell;
 using Morrowgrit.Engine.Rendering;
 using Morrowgrit.Engine.UI;
@@ -53,7 +52,6 @@ public sealed partial class GameSceneBuilder
         Panels = new GameObject("PanelOnOffManager").AddComponent<PanelOnOffManager>();
         Home = new GameObject("HomeUIManager").AddComponent<HomeUIManager>();
         Home.challangeMananger = challenge;
-        new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
     }
 
     /// <summary>

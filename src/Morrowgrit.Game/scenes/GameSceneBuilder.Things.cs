@@ -398,7 +398,7 @@ public sealed partial class GameSceneBuilder
 
     // ---- Menu ------------------------------------------------------------------------------------------------
 
-    /// <summary>Two buttons along the bottom edge, below the bars: the item panel and the town map.</summary>
+    /// <summary>The two outer buttons along the bottom edge, below the bars: the item panel and the town map.</summary>
     private void BuildThingMenu(ThingUpgrade upgrade, GameObject item, GameObject map, GameObject islands)
     {
         var canvas = Ui.Canvas("ThingMenuCanvas", sortingOrder: 80);
@@ -407,8 +407,8 @@ public sealed partial class GameSceneBuilder
         {
             item.SetActive(true);
             Panels?.OpenPanel(1);
-        }, Green, 380f, 110f, 40).Anchor(0f, 0.5f).Pos(210, 0).Localized("ItemPanel_Title").gameObject.tag = IslandSelect.ClickBlockerTag;
-        Ui.Button(bar, "MapMenuButton", "", () => OpenMap(upgrade, map, islands), Blue, 380f, 110f, 40)
-            .Anchor(1f, 0.5f).Pos(-210, 0).Localized("ItemPanel_Map").gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, Green, BottomButtonWidth, 110f, 36).Anchor(0f, 0.5f).Pos(138, 0).Localized("ItemPanel_Title").gameObject.tag = IslandSelect.ClickBlockerTag;
+        Ui.Button(bar, "MapMenuButton", "", () => OpenMap(upgrade, map, islands), Blue, BottomButtonWidth, 110f, 36)
+            .Anchor(1f, 0.5f).Pos(-138, 0).Localized("ItemPanel_Map").gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 }

@@ -78,7 +78,7 @@ public sealed partial class GameSceneBuilder
         BuildUpgradeMenu(backdrop.gameObject);
     }
 
-    /// <summary>The upgrade button in the free middle of the bottom row, between the item panel and the map.</summary>
+    /// <summary>The upgrade button in the bottom row, next to the item panel.</summary>
     private void BuildUpgradeMenu(GameObject window)
     {
         var canvas = Ui.Canvas("UpgradeMenuCanvas", sortingOrder: 81);
@@ -87,7 +87,7 @@ public sealed partial class GameSceneBuilder
         {
             window.SetActive(true);
             ShowUpgradeTab(0);
-        }, UpPremium, 250f, 110f, 36).Pos(0, 0).Localized("UpgradePanel_Menu").gameObject.tag = IslandSelect.ClickBlockerTag;
+        }, UpPremium, BottomButtonWidth, 110f, 36).Pos(-135, 0).Localized("UpgradePanel_Menu").gameObject.tag = IslandSelect.ClickBlockerTag;
     }
 
     // Only the hand tab lets the bulk buttons refresh; leaving it stops every held repeater.

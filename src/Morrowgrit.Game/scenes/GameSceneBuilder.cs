@@ -25,6 +25,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
         BuildUpgrades();
         BuildProgress();
         BuildShell();
+        BuildCollection();
         BuildRepair();
         BuildUi();
         // Cross-subsystem references, once every object exists.
@@ -41,6 +42,7 @@ public sealed partial class GameSceneBuilder : ISceneBuilder
     partial void BuildUpgrades();
     partial void BuildProgress();
     partial void BuildShell();
+    partial void BuildCollection();
     partial void BuildUi();
     partial void BuildWiring();
 }

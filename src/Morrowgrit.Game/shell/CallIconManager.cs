@@ -21,6 +21,11 @@ public sealed class CallIconManager : Behaviour
     public GameObject? CallIconForClone;
     public GameObject? callIconForExchangeImg;
 
+    /// <summary>Lit while an unbought skin can be paid for: on the skins button and on the menu button that leads to it.</summary>
+    public GameObject? CallIconForBgSkin;
+    public GameObject? CallIconForBgSkinMenu;
+    public int CallIconForBgSkinNum;
+
     public int CallIconForAchieveNum;
     public int CallIconForUpgradeNum;
     public bool isx2BreakOn;
@@ -52,6 +57,11 @@ public sealed class CallIconManager : Behaviour
         Show(callIconForDoubleRewardImg, !isx2RewardOn);
 
         Show(CallIconForChallange, store.ChallangeCoolTime <= 0);
+
+        bool skin = BgSkinAffordable(store);
+        CallIconForBgSkinNum = skin ? 1 : 0;
+        Show(CallIconForBgSkin, skin);
+        Show(CallIconForBgSkinMenu, skin);
     }
 
     private void UpdateAchievementBadge(DataCtrl store)
@@ -96,6 +106,15 @@ public sealed class CallIconManager : Behaviour
         int gem = store.gem;
         if (gem >= store.speedCost && store.speedLv < 10) return true;
         return gem >= store.skillUpgradeCost && store.skillLv < 100;
+    }
+
+    /// <summary>A skin with its own button that is not bought yet and that the gems pay for.</summary>
+    public static bool BgSkinAffordable(DataCtrl store)
+    {
+        int gem = store.gem;
+        for (int n = Progress.BgSkinPanelManager.FirstSold; n <= Progress.BgSkinPanelManager.LastSold; n++)
+            if (Progress.BgSkinPanelManager.Purchased(store, n) == 0 && gem >= Progress.BgSkinPanelManager.Cost(store, n)) return true;
+        return false;
     }
 
     private BoostFlag _doubleBreak, _doubleReward;

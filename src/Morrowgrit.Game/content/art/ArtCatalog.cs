@@ -52,6 +52,17 @@ public static class ArtCatalog
             var number = n;
             t.Add($"Backgrounds/New_BG_{n}", new ArtRecipe(BackgroundArt.Width, BackgroundArt.Height, BackgroundArt.PixelsPerUnit, () => BackgroundArt.Draw(number)));
         }
+        for (int k = 1; k <= 10; k++)
+        {
+            var preview = k;
+            t.Add("bg" + k, new ArtRecipe(SkinArt.PreviewWidth, SkinArt.PreviewHeight, 100, () => SkinArt.Preview(preview)));
+        }
+        for (int ch = 0; ch < CharacterArt.Count; ch++)
+        {
+            var character = ch;
+            t.Add(SkinArt.PortraitName(ch), new ArtRecipe(SkinArt.PortraitSize, SkinArt.PortraitSize, 100, () => SkinArt.Portrait(character)));
+        }
+        t.Add(SkinArt.PadlockName, new ArtRecipe(SkinArt.PadlockSize, SkinArt.PadlockSize, 100, SkinArt.Padlock));
         var coin = new ArtRecipe(ItemArt.IconSize, ItemArt.IconSize, 100, ItemArt.Coin);
         t.Add("coin", coin);
         t.Add("GoldObject", coin);

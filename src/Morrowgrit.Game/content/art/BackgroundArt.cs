@@ -77,6 +77,8 @@ internal static class BackgroundArt
         }
         var green = 95 - i * 3;
         Hills(c, rng, 470, 110, Kit.Hsl(green + 20, 22, 72));
+        // The grounds that are sold as skins keep a landmark of their own behind the nearer hills.
+        SkinArt.Landmark(c, n);
         Hills(c, rng, 560, 90, Kit.Hsl(green, 30, 62));
         Hills(c, rng, 650, 70, Kit.Hsl(hue + 10, 34, 58));
         Sky(c, SKColors.Transparent, Kit.Hsl(hue, 30, 45, 90));
