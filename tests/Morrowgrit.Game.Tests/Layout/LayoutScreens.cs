@@ -125,6 +125,8 @@ public static class LayoutScreens
             s.Host.Step();
             if (EngineObject.FindObjectsOfType<DamageTextMove>().Length == 0) throw new InvalidOperationException("no damage number appeared");
         }, Prepare: RichPlayer),
+        new("critical chance refund", "CriticalPercentageOverUpgradeBugRewardPanel", s => s.Host.Step(),
+            Prepare: () => Prefs.SetInt("criticalPercentageLv", 1500), FreshHost: true),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
         new("stand-in advert", "AdPanel", s => { s.Tap("AdsMeditationButton"); s.Tap("AdsMeditationWatchButton", 1f); }),
         // It survives scene loads for its twelve seconds, so it gets a host of its own.
