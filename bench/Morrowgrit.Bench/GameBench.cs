@@ -41,6 +41,30 @@ public static class GameBench
     }
 }
 
+/// <summary>Where a case's pixels go: its largest items, for finding overdraw.</summary>
+public static class LayerBench
+{
+    public static void Run(TextWriter output, string caseName)
+    {
+        var c = GameCase.All.First(k => k.Name.StartsWith(caseName, StringComparison.OrdinalIgnoreCase));
+        using var host = c.Start();
+        var list = (RenderList)host.BuildRenderList()!;
+        var one = new RenderList { Size = list.Size };
+        var rows = new List<(double Area, string What)>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var it = ref list[i];
+            if (it.Kind is RenderItemKind.PushClip or RenderItemKind.PopClip) continue;
+            one.Clear();
+            ref var copy = ref one.Add();
+            copy = it;
+            rows.Add((PixelCount.WindowAreas(one, FontMetrics.Current), $"#{i} {it.Kind} {it.Sprite?.Name ?? it.Text?.Substring(it.TextStart, Math.Min(it.TextLength, 20))} a={it.Color.a:0.00}"));
+        }
+        output.WriteLine($"{c.Name}: {PixelCount.WindowAreas(list, FontMetrics.Current):0.00} window areas in {list.Count} items (clips not applied below)");
+        foreach (var (area, what) in rows.OrderByDescending(r => r.Area).Take(15)) output.WriteLine($"  {area,5:0.00} {what}");
+    }
+}
+
 /// <summary>Area the render list covers after clipping, in frames' worth of pixels: overdraw counts every layer.</summary>
 public static class PixelCount
 {

@@ -14,4 +14,5 @@ if (which is "window")
     WindowBench.Run(output);
     WindowGameBench.Run(output);
 }
+if (which is "layers") LayerBench.Run(output, args.Length > 1 ? args[1] : "item");
 if (which is WindowGameBench.EmptyWindowArg) WindowGameBench.RunEmptyWindow();

@@ -84,14 +84,7 @@ public static class WindowBench
     public static void Run(TextWriter output)
     {
         output.WriteLine("== window frame (540 x 960, no vsync) ==");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Morrowgrit bench");
-        if (!Raylib.IsWindowReady())
-        {
-            output.WriteLine("no display; skipped");
-            return;
-        }
-        Raylib.SetTargetFPS(0);
+        if (!OpenWindow(output)) return;
         var previousMetrics = FontMetrics.Current;
         try
         {
@@ -142,6 +135,20 @@ public static class WindowBench
         output.WriteLine($"{label,-28} step {Median(step),6:0.00} ms  list {Median(build),6:0.00} ms  draw {Median(draw),6:0.00} ms  " +
                          $"frame median {Median(total),6:0.00} ms, 95th {Percentile(total, 0.95),6:0.00} ms ({1000 / Median(total),5:0} fps), " +
                          $"draw allocates {drawBytes / Frames} B/frame");
+    }
+
+    /// <summary>A 540 x 960 window drawing as fast as it can; false (and a line saying so) without a display.</summary>
+    public static bool OpenWindow(TextWriter output)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Morrowgrit bench");
+        if (!Raylib.IsWindowReady())
+        {
+            output.WriteLine("no display; skipped");
+            return false;
+        }
+        Raylib.SetTargetFPS(0);
+        return true;
     }
 
     public static double Median(double[] v) => Percentile(v, 0.5);

@@ -34,14 +34,7 @@ public static partial class WindowGameBench
     public static void Run(TextWriter output)
     {
         output.WriteLine("== game in the window beside an empty window (540 x 960, no vsync, CPU of all threads) ==");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Morrowgrit bench");
-        if (!Raylib.IsWindowReady())
-        {
-            output.WriteLine("no display; skipped");
-            return;
-        }
-        Raylib.SetTargetFPS(0);
+        if (!WindowBench.OpenWindow(output)) return;
         var previousMetrics = FontMetrics.Current;
         try
         {

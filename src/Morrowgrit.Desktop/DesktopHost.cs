@@ -32,6 +32,8 @@ public sealed class DesktopHost : IDisposable
     public const int ShooterHeight = 720;
     public const int MaxStepsPerFrame = 5;
     public const int DeterministicSeed = 12345;
+    /// <summary>Set to 1, the window draws the slow way (every quad on its own, trilinear, nothing culled).</summary>
+    public const string SlowDrawingVariable = "MORROWGRIT_SLOW_DRAWING";
 
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<ScriptAction> _script;
@@ -91,6 +93,14 @@ public sealed class DesktopHost : IDisposable
         _fonts.Request(LatinAndCyrillic());
         _fonts.Flush();
         _renderer = new RaylibRenderer(_fonts, _atlas);
+        if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
+        {
+            // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
+            _renderer.PerQuad = true;
+            _atlas.Filter = TextureFilter.Trilinear;
+            RenderList.CullOutsideClip = false;
+            Log.Info("drawing every quad on its own, unclipped items included");
+        }
         _audio = RaylibAudioBackend.Open();
         AudioSystem.Backend = _audio;
 

@@ -8,8 +8,9 @@ using RColor = Raylib_cs.Color;
 namespace Morrowgrit.Desktop.Rendering;
 
 /// <summary>
-/// Paints the engine's render list: every textured item as triangles through rlgl (one batch while the texture stays
-/// the same), text glyph by glyph from the font atlas, clips as scissor rectangles inside the letterboxed frame.
+/// Paints the engine's render list: every textured item as triangles through rlgl, text glyph by glyph from the font
+/// atlas, clips as scissor rectangles inside the letterboxed frame. Quads of one texture go in as one run (texture,
+/// mode and colour set only when they change), since each native call costs about as much as the vertices themselves.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -21,6 +22,11 @@ public sealed class RaylibRenderer : IDisposable
     private uint _whiteTexture;
     private (int X, int Y, int W, int H) _scissor;
     private RenderStats _stats;
+    private bool _inRun;
+    private bool _scissorOn;
+    private uint _runTexture;
+    private RColor _runColor;
+    private int _runQuads;
 
     public RaylibRenderer(FontSet fonts, TextureAtlas atlas)
     {
@@ -36,6 +42,10 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>What the last <see cref="Draw"/> sent: quads and the screen pixels they cover inside their clips.</summary>
     public RenderStats LastFrame => _stats;
 
+    /// <summary>Every quad with its own texture, mode and colour calls and the backdrop as a rectangle over the clear:
+    /// the slower path, kept so the window tests can hold the batched one against it.</summary>
+    public bool PerQuad { get; set; }
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; an overlay keeps what is already drawn behind it.</summary>
     public void Draw(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
@@ -44,13 +54,16 @@ public sealed class RaylibRenderer : IDisposable
         _textures.Collect();
         Prepare(list);
         _stats = default;
+        _scissorOn = false;
 
-        if (!overlay) Raylib.ClearBackground(RColor.Black);
-        Rlgl.DisableBackfaceCulling();
         var frame = FrameRect();
+        // A frame that fills the window is cleared in its own colour: a rectangle over the clear costs a window of pixels.
+        bool fills = frame.X <= 0 && frame.Y <= 0 && frame.X + frame.W >= windowWidth && frame.Y + frame.H >= windowHeight && !PerQuad;
+        if (!overlay) Raylib.ClearBackground(fills ? ToRaylib(list.Background) : RColor.Black);
+        Rlgl.DisableBackfaceCulling();
         _stats.FramePixels = (double)frame.W * frame.H;
         Scissor(frame);
-        if (!overlay)
+        if (!overlay && !fills)
         {
             Raylib.DrawRectangle(frame.X, frame.Y, frame.W, frame.H, ToRaylib(list.Background));
             Count(frame.X, frame.Y, frame.X + frame.W, frame.Y + frame.H);
@@ -77,8 +90,43 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+        EndRun();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Starts or goes on with a run of quads on one texture; rlgl merges them into one draw.
+    private void Use(uint texture, RColor c, int quads)
+    {
+        if (PerQuad || !_inRun || texture != _runTexture || _runQuads + quads > RunCheckQuads)
+        {
+            EndRun();
+            // Room for the whole run up front, so rlgl never splits a quad between two batches.
+            Rlgl.CheckRenderBatchLimit(Math.Max(quads, RunCheckQuads) * 4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            _inRun = true;
+            _runTexture = texture;
+            _runQuads = 0;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            _runColor = c;
+        }
+        else if (c.R != _runColor.R || c.G != _runColor.G || c.B != _runColor.B || c.A != _runColor.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            _runColor = c;
+        }
+        _runQuads += quads;
+    }
+
+    private const int RunCheckQuads = 64;
+
+    private void EndRun()
+    {
+        if (!_inRun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _inRun = false;
     }
 
     private (int X, int Y, int W, int H) FrameRect() =>
@@ -92,7 +140,11 @@ public sealed class RaylibRenderer : IDisposable
 
     private void Scissor((int X, int Y, int W, int H) r)
     {
+        if (_scissorOn && r == _scissor && !PerQuad) return;
+        // The scissor change draws what is batched, which ends the run.
+        EndRun();
         _scissor = r;
+        _scissorOn = true;
         Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
     }
 
@@ -138,10 +190,7 @@ public sealed class RaylibRenderer : IDisposable
         var c = ToRaylib(item.Color);
         // rlgl gives a new triangle-mode draw the default texture, so triangles go in as quads with the last corner twice,
         // as Raylib's own shapes do; the batch then stays in one mode and changes only with the texture.
-        Rlgl.CheckRenderBatchLimit(count / 3 * 4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Use(texture, c, count / 3);
         CountTriangles(count);
         for (int v = 0; v < count; v += 3)
         {
@@ -150,8 +199,6 @@ public sealed class RaylibRenderer : IDisposable
             Corner(in _vertices[v + 2], window);
             Corner(in _vertices[v + 2], window);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // The covered share of the item's clipped box: exact for upright items, close for turned ones.
@@ -232,16 +279,11 @@ public sealed class RaylibRenderer : IDisposable
         var bl = _box.ToScreen(origin + Rotate(x0, yTop - h, cos, sin));
         var br = _box.ToScreen(origin + Rotate(x0 + w, yTop - h, cos, sin));
         CountQuad(tl, tr, bl, br);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(g.Texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Use(g.Texture, c, 1);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static Vector2 Rotate(float x, float y, float cos, float sin) => new(x * cos - y * sin, x * sin + y * cos);

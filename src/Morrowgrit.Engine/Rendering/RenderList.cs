@@ -111,6 +111,67 @@ public sealed class RenderList
         it.Rotation = rotationDegrees;
     }
 
+    /// <summary>
+    /// Drops the items from <paramref name="start"/> on that lie wholly outside the clip in force, so a scrolled list
+    /// sends only its visible rows. Text is judged by its line box (and a font size either side for overhanging glyphs);
+    /// turned text is kept.
+    /// </summary>
+    public void DropOutsideClip(int start)
+    {
+        if (_clipDepth == 0 || !CullOutsideClip) return;
+        var clip = _clipStack[_clipDepth - 1];
+        int kept = start;
+        for (int i = start; i < _count; i++)
+        {
+            ref var it = ref _items[i];
+            if (Outside(in it, clip))
+            {
+                it = default;
+                continue;
+            }
+            if (kept != i)
+            {
+                _items[kept] = it;
+                it = default;
+            }
+            kept++;
+        }
+        _count = kept;
+    }
+
+    /// <summary>Off only to compare pictures with everything sent.</summary>
+    public static bool CullOutsideClip { get; set; } = true;
+
+    private static bool Outside(in RenderItem it, Vector4 clip)
+    {
+        float x0, y0, x1, y1;
+        switch (it.Kind)
+        {
+            case RenderItemKind.Text:
+                if (it.Rotation != 0f) return false;
+                float m = it.FontSize;
+                x0 = it.Origin.X - m;
+                x1 = float.PositiveInfinity;
+                y0 = it.Origin.Y - it.LineHeight - m;
+                y1 = it.Origin.Y + m;
+                break;
+            case RenderItemKind.PushClip:
+            case RenderItemKind.PopClip:
+                return false;
+            default:
+                var o = it.Origin;
+                var a = o + it.AxisX;
+                var b = o + it.AxisY;
+                var c = a + it.AxisY;
+                x0 = MathF.Min(MathF.Min(o.X, a.X), MathF.Min(b.X, c.X));
+                y0 = MathF.Min(MathF.Min(o.Y, a.Y), MathF.Min(b.Y, c.Y));
+                x1 = MathF.Max(MathF.Max(o.X, a.X), MathF.Max(b.X, c.X));
+                y1 = MathF.Max(MathF.Max(o.Y, a.Y), MathF.Max(b.Y, c.Y));
+                break;
+        }
+        return x1 <= clip.X || x0 >= clip.Z || y1 <= clip.Y || y0 >= clip.W;
+    }
+
     /// <summary>Restricts later items to a rectangle, intersected with any clip already in force.</summary>
     public void PushClip(Vector2 min, Vector2 max)
     {

@@ -61,7 +61,12 @@ internal static class CanvasWalk
         if (rt.canvasGroup is { } g) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
         if (alpha <= 0f) return;
         var clip = rt.clipper;
-        if (rt.graphic is { } graphic && (clip is null || clip.ShowsOwnGraphic)) graphic.Populate(list, alpha);
+        if (rt.graphic is { } graphic && (clip is null || clip.ShowsOwnGraphic))
+        {
+            int start = list.Count;
+            graphic.Populate(list, alpha);
+            list.DropOutsideClip(start);
+        }
         int n = rt.childCount;
         if (n == 0) return;
         if (clip is not null)

@@ -133,15 +133,12 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         if (text != null) LocalizedLabel.On(text, key);
     }
 
-    // Each character's opening line is its start sound.
+    // Each character's opening line is its start sound; only those four are rendered here, not the whole sets,
+    // so the first picture does not wait for every voice.
     private static AudioClip?[] StartSounds()
     {
         var clips = new AudioClip?[4];
-        for (int n = 0; n < clips.Length; n++)
-        {
-            var set = Resources.Load<CharacterSound>(CharacterSound.ResourcePrefix + n);
-            clips[n] = set != null && set.sfx_GameOpening.Length > 0 ? set.sfx_GameOpening[0].clip : null;
-        }
+        for (int n = 0; n < clips.Length; n++) clips[n] = SoundLibrary.GetVoice(n, nameof(CharacterSound.sfx_GameOpening), 0);
         return clips;
     }
 

@@ -9,7 +9,10 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    public GameProcess(string display, string dataDir, params string[] args)
+    public GameProcess(string display, string dataDir, params string[] args) : this(display, dataDir, null, args) { }
+
+    /// <summary>As the plain form, with more variables in the game's environment.</summary>
+    public GameProcess(string display, string dataDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -25,6 +28,8 @@ public sealed class GameProcess : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment.Remove("MORROWGRIT_DATA_DIR");
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         _process = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };

@@ -96,6 +96,25 @@ public class RenderListTests
     }
 
     [Fact]
+    public void ItemsWhollyOutsideTheirClipAreNotSentButOnesCrossingItsEdgeAre()
+    {
+        using var host = UiHost.Start(canvas =>
+        {
+            // A 100 x 100 clip centred at (540, 1460): rows below, across and above its bottom edge, and a line of text
+            // whose box lies just past the top edge but whose glyphs may overhang into it.
+            var masked = Ui.Image(canvas, "Masked", null, Color.white, 100, 100).Pos(0, 500);
+            masked.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+            Ui.Image(masked, "Below", null, Color.white, 100, 40).Pos(0, -80);
+            Ui.Image(masked, "Across", null, Color.white, 100, 40).Pos(0, -50);
+            Ui.Image(masked, "Right", null, Color.white, 40, 40).Pos(80, 0);
+            Ui.Text(masked, "Over", "Over", 20, Color.white, TextAnchor.MiddleLeft, 100, 20).Pos(0, 60);
+            Ui.Text(masked, "Far", "Far", 20, Color.white, TextAnchor.MiddleLeft, 100, 20).Pos(0, 200);
+        });
+        var kinds = host.Render().Items.ToArray().Select(i => i.Kind);
+        Assert.Equal(new[] { RenderItemKind.PushClip, RenderItemKind.Rect, RenderItemKind.Text, RenderItemKind.PopClip }, kinds);
+    }
+
+    [Fact]
     public void TextRunsReferenceTheStringAndUnchangedTextIsNotLaidOutAgain()
     {
         using var host = UiHost.Start(canvas =>
