@@ -119,6 +119,19 @@ public static class LayoutScreens
             s.Host.Step();
             if (EngineObject.FindObjectsOfType<DamageTextMove>().Length == 0) throw new InvalidOperationException("no damage number appeared");
         }, Prepare: RichPlayer),
+        new("player page", "PlayerInfoPanel", s => s.Tap("ProfileMenuButton")),
+        new("player page, high stats", "PlayerInfoPanel", s => s.Tap("ProfileMenuButton"), Prepare: () =>
+        {
+            RichPlayer();
+            Prefs.SetInt("skillLv", 100);
+            Prefs.SetInt("comboCountSum", 999_999_999);
+        }),
+        new("characters", "CharacterSelectPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("ChangeCharacterButton"); }),
+        new("character purchase", "CharPurchasePanel", s => { s.Tap("ProfileMenuButton"); s.Tap("ChangeCharacterButton"); s.Tap("CharButton3"); },
+            Prepare: () => Prefs.SetInt("gem", 1000)),
+        new("backgrounds", "BgSkinPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("BgSkinButton"); }, Prepare: () => Prefs.SetInt("Bg08Purchased", 1)),
+        new("background purchase", "PurchaseCheckPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("BgSkinButton"); s.Tap("BG08Btn"); },
+            Prepare: () => Prefs.SetInt("gem", 1000)),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
         new("stand-in advert", "AdPanel", s => { s.Tap("AdsMeditationButton"); s.Tap("AdsMeditationWatchButton", 1f); }),
         // It survives scene loads for its twelve seconds, so it gets a host of its own.
