@@ -21,6 +21,7 @@ public static partial class GameBootstrap
     /// <summary>Resource providers (art, sounds, controllers, texts) and services the scenes expect.</summary>
     public static void RegisterContent(GameWorld world)
     {
+        Engine.Content.Resources.RegisterProvider(new Content.Text.TextContentProvider());
         RegisterArt(world);
         RegisterSound(world);
         RegisterStrings(world);

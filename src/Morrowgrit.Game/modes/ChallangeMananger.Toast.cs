@@ -58,6 +58,8 @@ public sealed partial class ChallangeMananger
     public void MessagegSaveCompleate() => ShowMessage(static () => Text("Message_SaveComplete"));
     public void MessagegLoading() => ShowMessage(static () => Text("Message_LoadGameData"));
     public void MessagegLoadCompleate() => ShowMessage(static () => Text("Message_LoadComplete"));
+    public void MessageNoCloudCopy() => ShowMessage(static () => Text("Cloud_NoCopy"));
+    public void MessageSaveFailed() => ShowMessage(static () => Text("Cloud_SaveFailed"));
     public void MessagegLogin() => ShowMessage(static () => Text("Message_SignGoogle"));
     public void MessageEmailErrorOn() => ShowMessage(static () => Text("Word_InvalidEmail"));
     public void MessagePasswordErrorOn() => ShowMessage(static () => Text("Word_PasswordFormatWrong") + "\n" + Text("Word_PasswordMin6Char"));

@@ -147,8 +147,10 @@ public sealed partial class GameSceneBuilder
             Localize(Ui.Button(window, "CafeButton", "", options.CafeBtn, ShellGreen, 430f, 110f, 36).Anchor(0.5f, 0f).Pos(225, 240), "SettingsPanel_Community");
 
         var account = BuildAccountPanels(canvas);
-        Localize(Ui.Button(window, "AccountButton", "", account.OpenSignUpMain, ShellBlue, 430f, 100f, 36).Anchor(0.5f, 0f).Pos(0, 130), "Account_Button");
+        // One row of three: save, account, load.
+        Localize(Ui.Button(window, "AccountButton", "", account.OpenSignUpMain, ShellBlue, 290f, 100f, 34).Anchor(0.5f, 0f).Pos(0, 130), "Account_Button");
 
+        BuildCloudButtons(window);
         var version = Ui.Text(window, "VersionText", "", 32, Ui.TextColor, TextAnchor.MiddleCenter, 880f, 50f).Anchor(0.5f, 0f).Pos(0, 45).RaycastTarget(false);
         options.versionText = version;
 

@@ -7,6 +7,7 @@ using Morrowgrit.Engine.UI;
 using Morrowgrit.Game.Content.Animation;
 using Morrowgrit.Game.Content.Art;
 using Morrowgrit.Game.Content.Sound;
+using Morrowgrit.Game.Progress;
 using Morrowgrit.Game.Shell;
 using Morrowgrit.Game.State;
 using Color = Morrowgrit.Engine.Rendering.Color;
@@ -35,8 +36,11 @@ public sealed class TitleSceneBuilder : ISceneBuilder
         Resources.RegisterProvider(new ShellArtProvider());
         // The sound player lives from the title on; the game scene's own copy then removes itself.
         GameSceneBuilder.BuildSoundPlayer();
-        // The splash asks the gamertag generator for the first gamertag, so the generator comes first.
-        GamertagBridge.EnsureCreated();
+        // The splash asks the gamertag generator for the first gamertag, so both generators come first
+        // (their wake-up order is before the splash's); a second generator after a full reset removes itself.
+        var names = new GameObject("NameGenerator").AddComponent<NameGenerator>();
+        names.CountryFiles = NameGenerator.ShippedCountries;
+        new GameObject("GamertagGenerator").AddComponent<GamertagGenerator>();
 
         var canvas = Ui.Canvas("TitleCanvas");
         var bg = Ui.Image(canvas, "TitleBGImage", null, Color.white).Stretch().RaycastTarget(false);

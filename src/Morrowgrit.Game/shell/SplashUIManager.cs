@@ -1,4 +1,3 @@
-using System.Reflection;
 using Morrowgrit.Engine.Animation;
 using Morrowgrit.Engine.Content;
 using Morrowgrit.Engine.Core;
@@ -8,6 +7,7 @@ using Morrowgrit.Engine.Services;
 using Morrowgrit.Engine.Storage;
 using Morrowgrit.Engine.Timing;
 using Morrowgrit.Engine.UI;
+using Morrowgrit.Game.Progress;
 using Morrowgrit.Game.State;
 
 namespace Morrowgrit.Game.Shell;
@@ -213,56 +213,15 @@ public sealed class SplashUIManager : Behaviour
 
     private static void CreateGamerTag(string language)
     {
-        string? tag = GamertagBridge.Make(language);
-        if (string.IsNullOrEmpty(tag))
+        var generator = GamertagGenerator.Instance;
+        string tag = generator != null ? generator.GetCountryBiasedGamertag(language) : "";
+        if (tag.Length == 0)
         {
             // Left missing, so the next start tries again.
-            Log.Once("gamertag-missing", LogLevel.Warning, "no gamertag generator in the title scene; the gamertag is made at a later start");
+            Log.Error("the title scene has no gamertag generator; the gamertag is made at a later start");
             return;
         }
         Prefs.SetString(GamerTagKey, tag);
         Prefs.Save();
-    }
-}
-
-/// <summary>
-/// Reaches the progress area's gamertag generator by name, so the title works whether or not that generator is
-/// built into this version yet.
-/// </summary>
-internal static class GamertagBridge
-{
-    public const string TypeName = "Morrowgrit.Game.Progress.GamertagGenerator";
-
-    public static Type? GeneratorType => typeof(GamertagBridge).Assembly.GetType(TypeName);
-
-    /// <summary>Makes the generator when this version has one and none runs yet.</summary>
-    public static void EnsureCreated()
-    {
-        var type = GeneratorType;
-        if (type == null || !typeof(Component).IsAssignableFrom(type)) return;
-        if (Instance(type) != null) return;
-        new GameObject(type.Name).AddComponent(type);
-    }
-
-    private static object? Instance(Type type)
-    {
-        try
-        {
-            return type.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null)
-                ?? type.GetField("Instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
-        }
-        catch (TargetInvocationException)
-        {
-            return null;
-        }
-    }
-
-    public static string? Make(string language)
-    {
-        var type = GeneratorType;
-        var instance = type == null ? null : Instance(type);
-        var method = type?.GetMethod("GetCountryBiasedGamertag", new[] { typeof(string) });
-        if (instance == null || method == null) return null;
-        return method.Invoke(instance, new object[] { language }) as string;
     }
 }

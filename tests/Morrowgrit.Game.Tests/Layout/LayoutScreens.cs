@@ -132,6 +132,8 @@ public static class LayoutScreens
         new("backgrounds", "BgSkinPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("BgSkinButton"); }, Prepare: () => Prefs.SetInt("Bg08Purchased", 1)),
         new("background purchase", "PurchaseCheckPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("BgSkinButton"); s.Tap("BG08Btn"); },
             Prepare: () => Prefs.SetInt("gem", 1000)),
+        new("critical chance refund", "CriticalPercentageOverUpgradeBugRewardPanel", s => s.Host.Step(),
+            Prepare: () => Prefs.SetInt("criticalPercentageLv", 1500), FreshHost: true),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
         new("stand-in advert", "AdPanel", s => { s.Tap("AdsMeditationButton"); s.Tap("AdsMeditationWatchButton", 1f); }),
         // It survives scene loads for its twelve seconds, so it gets a host of its own.
