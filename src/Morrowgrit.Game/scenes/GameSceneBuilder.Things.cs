@@ -337,9 +337,9 @@ public sealed partial class GameSceneBuilder
             upgrade.ChallangeReadyButtons[n - 2] = button.gameObject;
         }
 
-        var cooling = Ui.Button(infoArea, "ChallangeCoolTimeButton", "", null, Color.Hex("#8A8F99FF"), 370f, 170f, 34).Anchor(1f, 0.5f).Pos(-185, 0);
-        cooling.interactable = false;
-        var coolLabel = cooling.GetComponentInChildren<Text>()!;
+        // In the ready button's place while the challenge cools down: it shows the wait and takes no press.
+        var cooling = Ui.Panel(infoArea, "ChallangeCoolTimeButton", Color.Hex("#3F4759FF"), 370f, 170f).Anchor(1f, 0.5f).Pos(-185, 0);
+        var coolLabel = Ui.Text(cooling, "Text", "", 34, Color.white, TextAnchor.MiddleCenter, 350f, 160f).RaycastTarget(false);
         coolLabel.horizontalOverflow = HorizontalWrapMode.Wrap;
         cooling.gameObject.AddComponent<MapChallengeCoolTime>().label = coolLabel;
         cooling.gameObject.SetActive(false);

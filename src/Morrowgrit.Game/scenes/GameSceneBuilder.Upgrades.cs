@@ -180,18 +180,19 @@ public sealed partial class GameSceneBuilder
 
         // Under the critical-chance row: the extra button's switch, the stand-alone purchase and the extra button
         // (the temporary 100 % purchase, bound by the start-up repair), hidden until switched on.
-        var extra = Ui.Node(content, "CriticalPercentageExtraRow", UpRowW, 130f);
-        Ui.Panel(extra, "CriticalPercentageExtraRowBack", UpRow, UpRowW, 130f).Stretch().RaycastTarget(false);
+        var extra = Ui.Node(content, "CriticalPercentageExtraRow", UpRowW, 150f);
+        Ui.Panel(extra, "CriticalPercentageExtraRowBack", UpRow, UpRowW, 150f).Stretch().RaycastTarget(false);
         var extraToggle = Ui.Button(extra, "CriticalPerTempToggle", "", add.TempBtnOnOff, UpInfo, 250f, 100f, 30).Anchor(0f, 0.5f).Pos(150, 0);
         extraToggle.GetComponentInChildren<Text>()!.Localized("Upgrade_CriticalExtra");
-        var standalone = Ui.Button(extra, "CriticalPercentageUpgradeBtn", "", null, UpAccept, 300f, 100f, 30).Anchor(0f, 0.5f).Pos(450, 0);
+        var standalone = Ui.Button(extra, "CriticalPercentageUpgradeBtn", "", null, UpAccept, 280f, 100f, 30).Anchor(0f, 0.5f).Pos(430, 0);
         var standaloneText = standalone.GetComponentInChildren<Text>()!;
         standaloneText.rectTransform.Stretch(60f, 0f, 8f, 0f);
         Ui.Image(standalone, "GoldImg", Resources.Load<Sprite>("coin"), Color.white, 50f, 50f).Anchor(0f, 0.5f).Pos(38, 0).RaycastTarget(false).preserveAspect = true;
         var manager = standalone.gameObject.AddComponent<CriticalPercentageUpgradeManager>();
         manager.CriticalPercentageUpgradeText = standaloneText;
         standalone.onClick.AddListener(manager.PurchaseCriticalPercentageUpgrade);
-        var temp = Ui.Button(extra, "CriticalPerTempBtn", "", null, UpPremium, 300f, 100f, 30).Anchor(1f, 0.5f).Pos(-170, 0);
+        // Roomy: the start-up repair writes a two-line offer with its price here.
+        var temp = Ui.Button(extra, "CriticalPerTempBtn", "", null, UpPremium, 330f, 132f, 30).Anchor(1f, 0.5f).Pos(-175, 0);
         temp.GetComponentInChildren<Text>()!.Localized("Upgrade_CriticalTempBtn");
         temp.gameObject.SetActive(false);
         add.CriticalPerTempBtn = temp.gameObject;

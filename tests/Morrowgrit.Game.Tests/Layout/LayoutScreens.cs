@@ -70,6 +70,12 @@ public static class LayoutScreens
             s.Host.RunSeconds(2.2f);
         }, Prepare: () => Prefs.SetInt("gem", 100)),
         new("town map", "TownMapPanel", s => s.Tap("MapMenuButton")),
+        new("town map, town 3", "TownColumn3", s => { s.Tap("MapMenuButton"); s.Tap("TownMapTab3"); }),
+        new("town map, cool time", "ChallangeCoolTimeButton", s => s.Tap("MapMenuButton"), Prepare: () => Prefs.SetInt("ChallangeCoolTime", 151)),
+        new("account", "signUpMainPanel", s => { s.Tap("SettingsButton"); s.Tap("AccountButton"); }),
+        new("sign-up with email", "signUpWithEmailPanel", s => { s.Tap("SettingsButton"); s.Tap("AccountButton"); s.Tap("SignUpWithEmailButton"); }),
+        new("login", "loginPanel", s => { s.Tap("SettingsButton"); s.Tap("AccountButton"); s.Tap("LoginButton"); }),
+        new("upgrade window, critical extras", "CriticalPerTempBtn", s => { s.Tap("UpgradeMenuButton"); s.Tap("CriticalPerTempToggle"); }),
         new("options", "SettingsPanel", s => s.Tap("SettingsButton")),
         new("language", "LanguagePanel", s => { s.Tap("SettingsButton"); s.Tap("LanguageButton"); }),
         new("support", "SupportPanel", s => { s.Tap("SettingsButton"); s.Tap("SupportButton"); }),
