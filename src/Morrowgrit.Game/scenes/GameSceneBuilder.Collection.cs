@@ -269,7 +269,7 @@ public sealed partial class GameSceneBuilder
             tags[n] = tag.gameObject;
 
             var bought = Caption(card, "Owned", "BgSkin_Owned", 40, 260f, 64f).Anchor(0.5f, 1f).Pos(0, -420);
-            bought.color = Color.Hex("#2E7D32FF");
+            bought.color = Color.Hex("#1B5E20FF");
             owned[n - 1] = bought.gameObject;
 
             var effect = Ui.Text(card, "Effect", "", 30, Ui.TextColor, TextAnchor.MiddleCenter, 270f, 80f).Anchor(0.5f, 1f).Pos(0, -492).RaycastTarget(false);
@@ -305,14 +305,14 @@ public sealed partial class GameSceneBuilder
         var (backdrop, window) = Modal(canvas, "PurchaseCheckPanel", 900f, 660f);
         var question = Ui.Text(window, "PuchasePanelText", "", 52, Ui.TextColor, TextAnchor.MiddleCenter, 800f, 200f).Anchor(0.5f, 1f).Pivot(0.5f, 1f).Pos(0, -50).RaycastTarget(false);
         skins.PuchasePanelText = question;
-        // The cost starts with five spaces, where the currency's icon stands.
-        var price = Ui.Node(window, "Price", 250f, 100f).Pos(0, 30);
+        // The cost starts with five spaces; the currency's icon stands just before the text's box.
+        var price = Ui.Node(window, "Price", 250f, 100f).Pos(-40, 30);
         var gem = Ui.Image(price, "PurchaseCheckPanelGemImage", Resources.Load<Sprite>("gem"), Color.white, 80f, 80f).Anchor(0f, 0.5f).Pos(60, 0).RaycastTarget(false);
         var gold = Ui.Image(price, "PurchaseCheckPanelGoldImage", Resources.Load<Sprite>("coin"), Color.white, 80f, 80f).Anchor(0f, 0.5f).Pos(60, 0).RaycastTarget(false);
         gold.gameObject.SetActive(false);
         skins.PurchaseCheckPanelGemImage = gem.gameObject;
         skins.PurchaseCheckPanelGoldImage = gold.gameObject;
-        skins.GemText = Ui.Text(price, "PurchaseGemText", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 320f, 100f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(20, 0).Bold();
+        skins.GemText = Ui.Text(price, "PurchaseGemText", "", 64, Ui.TextColor, TextAnchor.MiddleLeft, 300f, 100f).Anchor(0f, 0.5f).Pivot(0f, 0.5f).Pos(104, 0).Bold();
         Localize(Ui.Button(window, "BgPurchaseOKButton", "", skins.PurchaseOk, ShellGreen, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(200, 100), "Collection_Buy");
         Localize(Ui.Button(window, "BgPurchaseCancelButton", "", skins.PurchaseCancle, ShellRed, 360f, 120f, 44).Anchor(0.5f, 0f).Pos(-200, 100), "Shell_Cancel");
         backdrop.gameObject.SetActive(false);

@@ -138,6 +138,19 @@ public static class LayoutScreens
             RichPlayer();
             foreach (var slot in new[] { "myGloves", "myClothes", "myHealer", "myTeacher" }) Prefs.SetInt(slot, 9);
         }),
+        new("player page", "PlayerInfoPanel", s => s.Tap("ProfileMenuButton")),
+        new("player page, high stats", "PlayerInfoPanel", s => s.Tap("ProfileMenuButton"), Prepare: () =>
+        {
+            RichPlayer();
+            Prefs.SetInt("skillLv", 100);
+            Prefs.SetInt("comboCountSum", 999_999_999);
+        }),
+        new("characters", "CharacterSelectPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("ChangeCharacterButton"); }),
+        new("character purchase", "CharPurchasePanel", s => { s.Tap("ProfileMenuButton"); s.Tap("ChangeCharacterButton"); s.Tap("CharButton3"); },
+            Prepare: () => Prefs.SetInt("gem", 1000)),
+        new("backgrounds", "BgSkinPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("BgSkinButton"); }, Prepare: () => Prefs.SetInt("Bg08Purchased", 1)),
+        new("background purchase", "PurchaseCheckPanel", s => { s.Tap("ProfileMenuButton"); s.Tap("BgSkinButton"); s.Tap("BG08Btn"); },
+            Prepare: () => Prefs.SetInt("gem", 1000)),
         new("critical chance refund", "CriticalPercentageOverUpgradeBugRewardPanel", s => s.Host.Step(),
             Prepare: () => Prefs.SetInt("criticalPercentageLv", 1500), FreshHost: true),
         new("free gems offer", "AdsMeditationPanel", s => s.Tap("AdsMeditationButton")),
