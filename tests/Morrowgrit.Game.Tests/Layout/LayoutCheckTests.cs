@@ -50,7 +50,7 @@ public class LayoutCheckTests
             var session = open();
             screen.Open(session);
             if (GameObject.Find(screen.Shows) == null) throw new InvalidOperationException($"\"{screen.Shows}\" is not shown");
-            report.AddRange(LayoutInspector.Inspect(session.Host, locale, screen.Name).Select(f => f.ToString()));
+            report.AddRange(LayoutProbe.Inspect(session.Host, locale, screen.Name).Select(f => f.ToString()));
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
         {

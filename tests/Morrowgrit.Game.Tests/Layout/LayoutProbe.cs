@@ -18,7 +18,7 @@ public sealed record LayoutFinding(string Locale, string Screen, string Object, 
 /// visible text: it fits its box at the size it resolved to, its ink stays on the screen and off the other texts, and
 /// it stands out from what is drawn behind it (4.5:1, or 3:1 from 48 reference px).
 /// </summary>
-public static class LayoutInspector
+public static class LayoutProbe
 {
     public const float NormalContrast = 4.5f;
     public const float LargeContrast = 3f;
