@@ -61,7 +61,12 @@ public sealed class GameCase
         host.LoadScene(Title ? 0 : GameSceneBuilder.BuildIndex);
         host.Step();
         Enter?.Invoke(host);
-        for (int f = 0; f < WarmupFrames; f++) Step(host, f);
+        // Drawn as a window would, so first layouts and grown buffers fall in the warm-up, not in what is measured.
+        for (int f = 0; f < WarmupFrames; f++)
+        {
+            Step(host, f);
+            host.BuildRenderList();
+        }
         return host;
     }
 

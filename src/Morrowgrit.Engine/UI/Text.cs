@@ -54,6 +54,25 @@ public sealed class Text : Graphic
         raycastTarget = false;
     }
 
+    internal override void ResetFrom(Component template)
+    {
+        base.ResetFrom(template);
+        if (template is not Text t) return;
+        _text = t._text;
+        fontSize = t.fontSize;
+        bold = t.bold;
+        alignment = t.alignment;
+        horizontalOverflow = t.horizontalOverflow;
+        verticalOverflow = t.verticalOverflow;
+        lineSpacing = t.lineSpacing;
+        supportRichText = t.supportRichText;
+        outlineColor = t.outlineColor;
+        outlineWidth = t.outlineWidth;
+        resizeTextForBestFit = t.resizeTextForBestFit;
+        resizeTextMinSize = t.resizeTextMinSize;
+        resizeTextMaxSize = t.resizeTextMaxSize;
+    }
+
     /// <summary>The cached layout (runs in local pixels from the rectangle's top-left).</summary>
     public TextLayout textLayout
     {

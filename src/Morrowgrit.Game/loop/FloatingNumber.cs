@@ -21,7 +21,7 @@ public abstract class FloatingNumber : Behaviour
     {
         rb = GetComponent<Rigidbody2D>();
         rb?.AddForce(new Vector3(0, 10, 0));
-        Destroy(gameObject, 2f);
+        ObjectPool.Release(gameObject, 2f);
         label = GetComponent<Text>() ?? GetComponentInChildren<Text>();
         if (label == null) return;
         SetText(label);
