@@ -54,6 +54,8 @@ public sealed class GameCase
             Scenes = GameBootstrap.RegisterScenes,
             Bootstrap = GameBootstrap.RegisterContent,
         });
+        // The window plays through a real backend; the test recorder keeps every call and would count as the game's.
+        Engine.Audio.AudioSystem.Backend = new Engine.Audio.SilentAudioBackend();
         Prefs.DeleteAll();
         foreach (var step in Enum.GetNames<TutorialState>()) Prefs.SetInt("Tutorial_" + step, 1);
         content?.Invoke();

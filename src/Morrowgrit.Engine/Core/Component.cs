@@ -45,6 +45,9 @@ public abstract class Component : EngineObject
     /// </summary>
     internal virtual void ResetFrom(Component template) { }
 
+    /// <summary>After a copy took over the template's fields: state kept outside them is carried over here.</summary>
+    internal virtual void CopiedFrom(Component template) { }
+
     /// <summary>Destruction: OnDisable and OnDestroy for behaviours.</summary>
     internal virtual void EngineDestroy() => IsDestroyed = true;
 

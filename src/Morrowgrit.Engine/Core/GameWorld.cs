@@ -509,7 +509,7 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (!go.IsDestroyed && go.name == name) return go;
+            if (!go.IsDestroyed && !go.Parked && go.name == name) return go;
         }
         return null;
     }
@@ -542,7 +542,7 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            if (go.IsDestroyed || go.Parked || (!includeInactive && !go.activeInHierarchy)) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -555,7 +555,7 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            if (go.IsDestroyed || go.Parked || (!includeInactive && !go.activeInHierarchy)) continue;
             var comps = go.Components;
             for (int j = 0; j < comps.Count; j++)
                 if (comps[j] is T t && !comps[j].IsDestroyed) list.Add(t);

@@ -60,6 +60,7 @@ public sealed class ObjectPool
             if (marker.IsDestroyed || marker.OwnerOrNull is not { IsDestroyed: false } go) continue;
             marker.Free = false;
             marker.Generation++;
+            SetParked(go, false);
             go.name = _copyName;
             go.transform.SetParent(parent, false);
             ResetTree(Template, go);
@@ -82,7 +83,8 @@ public sealed class ObjectPool
     {
         if (copy is null || copy.IsDestroyed) return;
         var marker = copy.GetComponent<PooledCopy>();
-        if (marker == null || marker.Pool == null)
+        // "is null", not "== null": a parked copy's marker compares equal to null.
+        if (marker is null || marker.Pool is null)
         {
             EngineObject.Destroy(copy, delay);
             return;
@@ -99,7 +101,18 @@ public sealed class ObjectPool
         marker.Free = true;
         go.SetActive(false);
         StopTree(go);
+        SetParked(go, true);
         _free.Push(marker);
+    }
+
+    // A parked copy compares equal to null, like the destroyed object it stands in for.
+    private static void SetParked(GameObject go, bool parked)
+    {
+        go.Parked = parked;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].Parked = parked;
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) SetParked(children[i].gameObject, parked);
     }
 
     // Invocations outlive an inactive object; a parked copy must not run its old ones.

@@ -19,10 +19,11 @@ internal sealed class Invocation
 /// </summary>
 internal sealed class InvocationScheduler
 {
-    private readonly PriorityQueue<Invocation, (double, long)> _queue = new();
-    private readonly List<Invocation> _deferred = new();
+    // Sized for a busy scene up front, so the first repeat of a frame does not grow them in the middle of play.
+    private readonly PriorityQueue<Invocation, (double, long)> _queue = new(256);
+    private readonly List<Invocation> _deferred = new(16);
     // Finished invocations, reused: a tap schedules a few, and they should cost nothing.
-    private readonly Stack<Invocation> _spare = new();
+    private readonly Stack<Invocation> _spare = new(32);
     private long _sequence;
     private readonly FrameClock _clock;
 
@@ -91,7 +92,18 @@ internal sealed class InvocationScheduler
         _deferred.Clear();
     }
 
-    private static void Forget(Invocation inv) => inv.Target.Invocations?.Remove(inv);
+    // By reference and from the end, where the newest are: no comparer to look up or make.
+    private static void Forget(Invocation inv)
+    {
+        var list = inv.Target.Invocations;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], inv)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
 
     // Only once out of the queue and the target's list: nothing else holds it then.
     private void Recycle(Invocation inv)
