@@ -30,6 +30,7 @@ public static class GameBench
                 c.Step(host, GameCase.WarmupFrames + f);
                 step[f] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
                 var list = (RenderList)host.BuildRenderList()!;
+                list.DropHidden();
                 bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 pixels += PixelCount.WindowAreas(list, FontMetrics.Current);
                 items = list.Count;
@@ -49,6 +50,7 @@ public static class LayerBench
         var c = GameCase.All.First(k => k.Name.StartsWith(caseName, StringComparison.OrdinalIgnoreCase));
         using var host = c.Start();
         var list = (RenderList)host.BuildRenderList()!;
+        list.DropHidden();
         var one = new RenderList { Size = list.Size };
         var rows = new List<(double Area, string What)>();
         for (int i = 0; i < list.Count; i++)

@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IDisposable
     private RenderStats _stats;
     private bool _inRun;
     private bool _scissorOn;
+    private bool _blending;
     private uint _runTexture;
     private RColor _runColor;
     private int _runQuads;
@@ -52,6 +53,8 @@ public sealed class RaylibRenderer : IDisposable
         _box = new Letterbox(windowWidth, windowHeight, list.Size);
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
+        // Before the upload: what a sprite's pixels hide is read from them on its first frame.
+        list.DropHidden();
         Prepare(list);
         _stats = default;
         _scissorOn = false;
@@ -69,6 +72,7 @@ public sealed class RaylibRenderer : IDisposable
             Count(frame.X, frame.Y, frame.X + frame.W, frame.Y + frame.H);
         }
 
+        _blending = true;
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -76,6 +80,7 @@ public sealed class RaylibRenderer : IDisposable
             switch (item.Kind)
             {
                 case RenderItemKind.Text:
+                    Blend(true);
                     DrawText(in item);
                     break;
                 case RenderItemKind.PushClip:
@@ -90,6 +95,7 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+        Blend(true);
         EndRun();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
@@ -188,6 +194,7 @@ public sealed class RaylibRenderer : IDisposable
             window = t.Window;
         }
         var c = ToRaylib(item.Color);
+        Blend(!(item.Opaque && !PerQuad && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
         // rlgl gives a new triangle-mode draw the default texture, so triangles go in as quads with the last corner twice,
         // as Raylib's own shapes do; the batch then stays in one mode and changes only with the texture.
         Use(texture, c, count / 3);
@@ -199,6 +206,28 @@ public sealed class RaylibRenderer : IDisposable
             Corner(in _vertices[v + 2], window);
             Corner(in _vertices[v + 2], window);
         }
+    }
+
+    // Opaque pixels replace what is under them whether blended or not, and unblended they cost less to fill. The GL
+    // switch applies at once, so what is batched under the other setting goes first.
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
+    // Sampled at full size or larger, a texture is read from its full picture, where an opaque sprite is opaque to the
+    // edge; smaller, a mipmap may mix in the transparent padding around it on the atlas page.
+    private bool NotShrunk(in RenderItem item, int texelsAcross, int texelsUp)
+    {
+        if (texelsAcross == 0) return true;
+        float across = item.AxisX.Length() * _box.Scale, up = item.AxisY.Length() * _box.Scale;
+        const float slack = 1.001f;
+        return MathF.Abs(item.Uv.Z - item.Uv.X) * texelsAcross <= across * slack && MathF.Abs(item.Uv.W - item.Uv.Y) * texelsUp <= up * slack;
     }
 
     // The covered share of the item's clipped box: exact for upright items, close for turned ones.

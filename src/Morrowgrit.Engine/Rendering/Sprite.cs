@@ -38,6 +38,14 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
+    /// <summary>
+    /// Where the picture is see-through, read once from the pixels (on the first frame that draws it, before the host
+    /// uploads it), so the frame can skip what it hides and leave out its empty margins.
+    /// </summary>
+    internal SpriteCoverage Coverage => _coverage ??= SpriteCoverage.Of(this);
+
+    private SpriteCoverage? _coverage;
+
     /// <summary>The host's texture for this sprite, created on first draw.</summary>
     internal object? HostTexture { get; set; }
 
