@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IDisposable
     private bool _inRun;
     private bool _scissorOn;
     private bool _blending;
+    private readonly Dictionary<uint, bool> _pointSampled = new();
     private uint _runTexture;
     private RColor _runColor;
     private int _runQuads;
@@ -192,6 +193,7 @@ public sealed class RaylibRenderer : IDisposable
             var t = _textures.Get(sprite);
             texture = t.Id;
             window = t.Window;
+            if (sprite.Width > TextureAtlas.MaxItemSize || sprite.Height > TextureAtlas.MaxItemSize) Sample(in item, sprite, texture);
         }
         var c = ToRaylib(item.Color);
         Blend(!(item.Opaque && !PerQuad && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
@@ -207,6 +209,36 @@ public sealed class RaylibRenderer : IDisposable
             Corner(in _vertices[v + 2], window);
         }
     }
+
+    // A picture of its own drawn texel for pixel (a backdrop in a window of its size) samples each texel at its centre,
+    // where bilinear filtering returns the texel itself: nearest sampling gives the same pixels for less work.
+    private void Sample(in RenderItem item, Sprite sprite, uint texture)
+    {
+        bool point = !PerQuad && TexelForPixel(in item, sprite);
+        _pointSampled.TryGetValue(texture, out bool now);
+        if (point == now) return;
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+        int filter = point ? GlNearest : GlLinear;
+        Rlgl.TextureParameters(texture, GlTextureMinFilter, filter);
+        Rlgl.TextureParameters(texture, GlTextureMagFilter, filter);
+        _pointSampled[texture] = point;
+    }
+
+    private const int GlNearest = 0x2600, GlLinear = 0x2601, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801;
+
+    private bool TexelForPixel(in RenderItem item, Sprite sprite)
+    {
+        if (item.Kind != RenderItemKind.Quad || item.AxisX.Y != 0f || item.AxisY.X != 0f) return false;
+        float texelsAcross = (item.Uv.Z - item.Uv.X) * sprite.Width, texelsUp = (item.Uv.W - item.Uv.Y) * sprite.Height;
+        float across = item.AxisX.X * _box.Scale, up = item.AxisY.Y * _box.Scale;
+        if (MathF.Abs(MathF.Abs(texelsAcross) - MathF.Abs(across)) > 1e-3f || MathF.Abs(MathF.Abs(texelsUp) - MathF.Abs(up)) > 1e-3f) return false;
+        // Texel edges on pixel edges: the quad's corner on a whole pixel and a whole texel.
+        var corner = _box.ToScreen(item.Origin + item.AxisY);
+        return Whole(corner.X) && Whole(corner.Y) && Whole(item.Uv.X * sprite.Width) && Whole(item.Uv.Y * sprite.Height);
+    }
+
+    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-3f;
 
     // Opaque pixels replace what is under them whether blended or not, and unblended they cost less to fill. The GL
     // switch applies at once, so what is batched under the other setting goes first.

@@ -57,7 +57,7 @@ public sealed partial class RenderList
             if (box.Z <= box.X || box.W <= box.Y) continue;
             if (Upright(in it) && it.Kind is RenderItemKind.Quad or RenderItemKind.Rect)
                 KeepPieces(ref kept, in it, clip);
-            else if (Upright(in it) && it.Kind == RenderItemKind.NineSlice && Area(box) >= 2 * MinCutArea && OverlapsOccluder(box))
+            else if (Upright(in it) && it.Kind == RenderItemKind.NineSlice && (FlatCentre(in it) || Area(box) >= 2 * MinCutArea && OverlapsOccluder(box)))
                 KeepCells(ref kept, in it, clip);
             else if (!Covered(box))
                 Keep(ref kept, in it);
@@ -127,6 +127,28 @@ public sealed partial class RenderList
         copy.Opaque = PaintsOpaque(in it);
     }
 
+    // A nine-slice whose stretched middle is one colour and never sampled from a mipmap.
+    private static bool FlatCentre(in RenderItem it)
+    {
+        if (it.Sprite is not { } s || !s.Coverage.CentreFlat) return false;
+        if (!RenderGeometry.NineSliceStops(in it, out var sx, out var ty)) return false;
+        var b = s.Border;
+        var centre = it;
+        centre.AxisX = it.AxisX * (sx.Y - sx.X);
+        centre.AxisY = it.AxisY * (ty.Y - ty.X);
+        return FilterReach(in centre, s.Width - b.X - b.Z, s.Height - b.Y - b.W) <= 1f;
+    }
+
+    // The quad's texture window lies in the sprite's nine-slice middle.
+    private static bool InCentre(in RenderItem it, Sprite s)
+    {
+        const float slack = 1e-4f;
+        var b = s.Border;
+        float u0 = MathF.Min(it.Uv.X, it.Uv.Z) * s.Width, u1 = MathF.Max(it.Uv.X, it.Uv.Z) * s.Width;
+        float v0 = MathF.Min(it.Uv.Y, it.Uv.W) * s.Height, v1 = MathF.Max(it.Uv.Y, it.Uv.W) * s.Height;
+        return u0 >= b.X - slack && u1 <= s.Width - b.Z + slack && v0 >= b.W - slack && v1 <= s.Height - b.Y + slack;
+    }
+
     private static bool PaintsOpaque(in RenderItem it)
     {
         if (it.Color.a < Opaque) return false;
@@ -134,13 +156,8 @@ public sealed partial class RenderList
         if (it.Kind != RenderItemKind.Quad || it.Sprite is not { } s) return false;
         var cover = s.Coverage;
         if (cover.Opaque) return true;
-        if (!cover.CentreOpaque) return false;
-        // A cell of a nine-slice's middle: its texture window lies in the opaque centre.
-        const float slack = 1e-4f;
-        var b = s.Border;
-        float u0 = MathF.Min(it.Uv.X, it.Uv.Z) * s.Width, u1 = MathF.Max(it.Uv.X, it.Uv.Z) * s.Width;
-        float v0 = MathF.Min(it.Uv.Y, it.Uv.W) * s.Height, v1 = MathF.Max(it.Uv.Y, it.Uv.W) * s.Height;
-        return u0 >= b.X - slack && u1 <= s.Width - b.Z + slack && v0 >= b.W - slack && v1 <= s.Height - b.Y + slack;
+        // A cell of a nine-slice's opaque middle.
+        return cover.CentreOpaque && InCentre(in it, s);
     }
 
     // A quad in pieces of its own unit square (s0, t0, s1, t1): trimmed to the pixels that show, less what opaque items
@@ -181,6 +198,8 @@ public sealed partial class RenderList
     // A nine-slice under an opaque item goes as its nine cells, each of which can then be dropped or cut on its own.
     private void KeepCells(ref int kept, in RenderItem it, Vector4 clip)
     {
+        var sprite = it.Sprite;
+        bool flat = FlatCentre(in it);
         int count = RenderGeometry.Tessellate(in it, _cellVertices);
         for (int v = count - 6; v >= 0; v -= 6)
         {
@@ -195,6 +214,16 @@ public sealed partial class RenderList
             cell.AxisY = tl.Position - bl.Position;
             cell.Uv = new Vector4(bl.Uv.X, tl.Uv.Y, br.Uv.X, bl.Uv.Y);
             cell.Border = default;
+            if (flat && InCentre(in cell, sprite!))
+            {
+                // One colour throughout: a plain rectangle fills it without reading the texture.
+                uint c = sprite!.Coverage.CentreColour;
+                cell.Kind = RenderItemKind.Rect;
+                cell.Sprite = null;
+                cell.Uv = FullUv;
+                cell.Color = new Color(it.Color.r * (c & 0xFF) / 255f, it.Color.g * ((c >> 8) & 0xFF) / 255f,
+                    it.Color.b * ((c >> 16) & 0xFF) / 255f, it.Color.a * (c >> 24) / 255f);
+            }
             KeepPieces(ref kept, in cell, clip);
         }
     }

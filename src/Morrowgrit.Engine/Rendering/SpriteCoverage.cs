@@ -14,6 +14,11 @@ internal sealed class SpriteCoverage
     /// <summary>The nine-slice middle and one texel around it are opaque, so bilinear samples there are too.</summary>
     public bool CentreOpaque { get; private init; }
 
+    /// <summary>The middle and the texel around it are one colour (packed R, G, B, A from the low byte up), so it can
+    /// be painted as a plain rectangle of that colour.</summary>
+    public bool CentreFlat { get; private init; }
+    public uint CentreColour { get; private init; }
+
     public int VisibleX0 { get; private init; }
     public int VisibleY0 { get; private init; }
     public int VisibleX1 { get; private init; }
@@ -30,13 +35,17 @@ internal sealed class SpriteCoverage
         // The middle and a texel around it, clamped to the picture (the texture repeats its edge).
         int cx0 = Math.Max(0, (int)b.X - 1), cx1 = Math.Min(w, w - (int)b.Z + 1);
         int cy0 = Math.Max(0, (int)b.W - 1), cy1 = Math.Min(h, h - (int)b.Y + 1);
-        bool opaque = true, centre = cx1 > cx0 && cy1 > cy0;
+        bool opaque = true, centre = cx1 > cx0 && cy1 > cy0, flat = centre;
+        uint colour = centre ? BitConverter.ToUInt32(px, (cy0 * w + cx0) * 4) : 0u;
         int vx0 = w, vy0 = h, vx1 = 0, vy1 = 0;
         for (int y = 0; y < h; y++)
         {
             int row = y * w * 4 + 3;
             int first = -1, last = -1;
             bool inCentreRows = y >= cy0 && y < cy1;
+            if (inCentreRows && flat)
+                for (int x = cx0; x < cx1 && flat; x++)
+                    flat = BitConverter.ToUInt32(px, (y * w + x) * 4) == colour;
             for (int x = 0; x < w; x++)
             {
                 byte a = px[row + x * 4];
@@ -62,6 +71,8 @@ internal sealed class SpriteCoverage
         {
             Opaque = opaque,
             CentreOpaque = centre,
+            CentreFlat = flat,
+            CentreColour = colour,
             VisibleX0 = vx0, VisibleY0 = vy0, VisibleX1 = vx1, VisibleY1 = vy1,
         };
     }
