@@ -66,6 +66,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes, the game quits or the frame budget of a test run is spent. Returns the exit code.</summary>
     public int Run()
     {
+        NativeHeap.ReturnLargeBlocks();
         var dataDir = _options.DataDirectory ?? DataPaths.DefaultDataDirectory();
         // A folder given on the command line was made already; the usual one failing leaves the game playing, and
         // the store says in the game that progress can't be saved there.
