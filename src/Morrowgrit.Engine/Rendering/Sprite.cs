@@ -73,6 +73,8 @@ public sealed class Sprite
             pixels = _pixels ?? Draw();
             drawnForUpload = !ReferenceEquals(pixels, _pixels);
         }
+        // What the frame may leave out is read from these pixels too, so they need not be drawn again for it.
+        _coverage ??= SpriteCoverage.Of(this, pixels);
         upload(pixels);
         if (_draw == null) return;
         if (drawnForUpload) PixelBuffers.Return(pixels);
@@ -114,9 +116,9 @@ public sealed class Sprite
 
     /// <summary>
     /// Where the picture is see-through, read once from the pixels (on the first frame that draws it, before the host
-    /// uploads it), so the frame can skip what it hides and leave out its empty margins.
+    /// uploads it, or at the upload), so the frame can skip what it hides and leave out its empty margins.
     /// </summary>
-    internal SpriteCoverage Coverage => _coverage ??= SpriteCoverage.Of(this);
+    internal SpriteCoverage Coverage => _coverage ??= SpriteCoverage.Of(this, Pixels);
 
     private SpriteCoverage? _coverage;
 

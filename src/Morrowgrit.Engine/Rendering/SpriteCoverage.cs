@@ -26,9 +26,8 @@ internal sealed class SpriteCoverage
 
     public bool Known => !ReferenceEquals(this, Unknown);
 
-    public static SpriteCoverage Of(Sprite sprite)
+    public static SpriteCoverage Of(Sprite sprite, byte[]? px)
     {
-        var px = sprite.Pixels;
         int w = sprite.Width, h = sprite.Height;
         if (px is null || px.Length < w * h * 4) return Unknown;
         var b = sprite.Border;
