@@ -71,8 +71,10 @@ public sealed class DesktopHost : IDisposable
         // the store says in the game that progress can't be saved there.
         Log.OpenFile(dataDir);
         Log.Info($"Morrowgrit {Application.version} starting; data in {dataDir}");
+        StartupClock.Mark("log open");
         _store = PrefsStore.Open(dataDir);
         Prefs.Use(_store);
+        StartupClock.Mark("store open");
 
         int seed = _options.Deterministic ? DeterministicSeed : Environment.TickCount;
         _world = new GameWorld(seed, dataDir);
@@ -85,14 +87,17 @@ public sealed class DesktopHost : IDisposable
             DiskWriter.Drain(); // the analytics lines of the last taps
         };
         world.Services.Register(_options);
+        StartupClock.Mark("world made");
 
         OpenWindow();
+        StartupClock.Mark("window open");
         _atlas = new TextureAtlas();
         _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"), _atlas);
         FontMetrics.Current = _fonts.Metrics;
         _fonts.Request(LatinAndCyrillic());
         _fonts.Flush();
         _renderer = new RaylibRenderer(_fonts, _atlas);
+        StartupClock.Mark("fonts and renderer");
         if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
         {
             // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
@@ -103,14 +108,18 @@ public sealed class DesktopHost : IDisposable
         }
         _audio = RaylibAudioBackend.Open();
         AudioSystem.Backend = _audio;
+        StartupClock.Mark("audio device");
 
         GameSetup.Register(world, _options);
+        StartupClock.Mark("game content registered");
         GameSetup.PreloadTexts(world, _fonts);
+        StartupClock.Mark("texts preloaded");
         // Registered last so it is asked first: a hand-made picture beats a recipe.
         _assetSprites = new AssetSpriteProvider(AssetsDirectory);
         Resources.RegisterProvider(_assetSprites);
 
         if (!StartFirstScene(world)) return 2;
+        StartupClock.Mark("first scene asked");
         Loop(world);
         return 0;
     }
@@ -179,6 +188,7 @@ public sealed class DesktopHost : IDisposable
         // Ctrl+C or a stop from the system ends the game like closing its window, so the save is written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        StartupClock.Mark("loop entered");
         var clock = Stopwatch.StartNew();
         double last = 0, accumulator = 0;
         int drawn = 0;
@@ -211,6 +221,7 @@ public sealed class DesktopHost : IDisposable
                 if (steps == MaxStepsPerFrame) accumulator = Math.Min(accumulator, Time.StepSeconds);
             }
             for (int i = 0; i < steps && !world.HasQuit; i++) StepOnce(world);
+            if (drawn == 0) StartupClock.Mark("first logic steps");
             if (world.HasQuit) break;
 
             (_audio as RaylibAudioBackend)?.Update();
@@ -220,6 +231,7 @@ public sealed class DesktopHost : IDisposable
                 TitlePlaceholder.Build(_placeholder, _fonts!);
                 list = _placeholder;
             }
+            if (drawn == 0) StartupClock.Mark("first render list");
             drawn++;
             bool last_ = _options.Frames > 0 && drawn >= _options.Frames;
             Raylib.BeginDrawing();
@@ -228,6 +240,7 @@ public sealed class DesktopHost : IDisposable
             _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
             TakeDueScreenshots(world.Clock.FrameCount, last_);
             Raylib.EndDrawing();
+            if (drawn == 1) StartupClock.Mark("first frame drawn");
             if (drawn == 1) Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)

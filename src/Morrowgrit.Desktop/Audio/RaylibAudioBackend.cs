@@ -178,14 +178,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static Sound Upload(AudioClip clip, int startFrame)
     {
-        fixed (float* samples = clip.Samples)
+        fixed (short* samples = clip.Samples)
         {
             var wave = new Wave
             {
                 // Raylib counts frames here (one sample per channel), whatever the field is called.
                 SampleCount = (uint)(clip.SampleFrames - startFrame),
                 SampleRate = (uint)clip.Frequency,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = (uint)clip.Channels,
                 Data = samples + (long)startFrame * clip.Channels,
             };

@@ -6,7 +6,8 @@ namespace Morrowgrit.Engine.Audio;
 /// <summary>
 /// Plays clips through <see cref="AudioSystem.Backend"/>. The source keeps its own clock (real time, times pitch), so
 /// <see cref="time"/> and <see cref="isPlaying"/> are the same with or without a sound device. One-shots overlap freely
-/// beside the main clip; <see cref="Stop"/> silences them too.
+/// beside the main clip; <see cref="Stop"/> silences them too. A clip still being made is started as soon as it is
+/// ready (checked every frame), from its beginning: the source counts as playing meanwhile, and its clock waits.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -22,6 +23,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private IAudioBackend? _backend;
     [NonSerialized] private int _voice;
     [NonSerialized] private bool _playing;
+    /// <summary>Playing, but the clip is still being made, so no voice exists yet.</summary>
+    [NonSerialized] private bool _waitingForClip;
     [NonSerialized] private bool _paused;
     [NonSerialized] private float _time;
     [NonSerialized] private float _sentVolume = -1f;
@@ -30,6 +33,9 @@ public sealed class AudioSource : Behaviour
 
     private struct OneShot
     {
+        public AudioClip Clip;
+        /// <summary>No voice yet: the clip is still being made.</summary>
+        public bool Waiting;
         public IAudioBackend Backend;
         public int Voice;
         public float Scale;
@@ -49,7 +55,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, -3f, 3f);
-            if (_playing && _backend is not null) _backend.SetPitch(_voice, _pitch);
+            if (_playing && !_waitingForClip && _backend is not null) _backend.SetPitch(_voice, _pitch);
         }
     }
 
@@ -69,7 +75,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _time = MathF.Max(0f, value);
-            if (_playing && clip is not null)
+            if (_playing && !_waitingForClip && clip is not null)
             {
                 // The backend has no seek: restart the voice at the new place.
                 _backend!.Stop(_voice);
@@ -105,7 +111,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (clip is null) return;
-        if (_playing) _backend!.Stop(_voice);
+        if (_playing && !_waitingForClip) _backend!.Stop(_voice);
         _time = 0f;
         _paused = false;
         StartVoice(0f);
@@ -114,34 +120,38 @@ public sealed class AudioSource : Behaviour
     private void StartVoice(float at)
     {
         _backend = AudioSystem.Backend;
+        _playing = true;
+        _waitingForClip = !clip!.IsReady;
+        if (_waitingForClip) return;
         _sentVolume = Gain(1f);
         _mixerVersion = outputAudioMixerGroup?.audioMixer.Version ?? -1;
-        _voice = _backend.Start(clip!, _sentVolume, _pitch, loop, at);
-        _playing = true;
+        _voice = _backend.Start(clip, _sentVolume, _pitch, loop, at);
     }
 
     public void Pause()
     {
         if (!_playing || _paused) return;
         _paused = true;
-        _backend!.Pause(_voice);
+        if (!_waitingForClip) _backend!.Pause(_voice);
     }
 
     public void UnPause()
     {
         if (!_playing || !_paused) return;
         _paused = false;
-        _backend!.Resume(_voice);
+        if (!_waitingForClip) _backend!.Resume(_voice);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        if (_playing) _backend!.Stop(_voice);
+        if (_playing && !_waitingForClip) _backend!.Stop(_voice);
         _playing = false;
+        _waitingForClip = false;
         _paused = false;
         _time = 0f;
-        foreach (var s in _oneShots) s.Backend.Stop(s.Voice);
+        foreach (var s in _oneShots)
+            if (!s.Waiting) s.Backend.Stop(s.Voice);
         _oneShots.Clear();
     }
 
@@ -149,17 +159,30 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot is null || !isActiveAndEnabled) return;
-        var backend = AudioSystem.Backend;
-        float gain = Gain(volumeScale);
-        int voice = backend.Start(shot, gain, _pitch, false, 0f);
-        _oneShots.Add(new OneShot { Backend = backend, Voice = voice, Scale = volumeScale, Remaining = shot.Length / MathF.Max(0.01f, MathF.Abs(_pitch)), Sent = gain });
+        var s = new OneShot { Clip = shot, Backend = AudioSystem.Backend, Scale = volumeScale, Waiting = true };
+        if (shot.IsReady) StartOneShot(ref s);
+        _oneShots.Add(s);
+    }
+
+    private void StartOneShot(ref OneShot s)
+    {
+        s.Backend = AudioSystem.Backend;
+        s.Sent = Gain(s.Scale);
+        s.Voice = s.Backend.Start(s.Clip, s.Sent, _pitch, false, 0f);
+        s.Remaining = s.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch));
+        s.Waiting = false;
     }
 
     protected override void Update()
     {
         base.Update();
         float dt = Time.unscaledDeltaTime;
-        if (_playing && clip is not null)
+        if (_waitingForClip && clip is not null && clip.IsReady)
+        {
+            StartVoice(_time);
+            if (_paused) _backend!.Pause(_voice);
+        }
+        if (_playing && !_waitingForClip && clip is not null)
         {
             if (!_paused) _time += dt * MathF.Abs(_pitch);
             if (!loop && (_time >= clip.Length || _backend!.IsFinished(_voice)))
@@ -174,6 +197,13 @@ public sealed class AudioSource : Behaviour
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var s = _oneShots[i];
+            if (s.Waiting)
+            {
+                if (!s.Clip.IsReady) continue;
+                StartOneShot(ref s);
+                _oneShots[i] = s;
+                continue;
+            }
             s.Remaining -= dt;
             if (s.Remaining <= 0f || s.Backend.IsFinished(s.Voice))
             {
@@ -193,7 +223,7 @@ public sealed class AudioSource : Behaviour
     // Only real changes reach the backend, so tests see one call per change and the mixer thread isn't spammed.
     private void RefreshVolumes()
     {
-        if (_playing)
+        if (_playing && !_waitingForClip)
         {
             float g = Gain(1f);
             if (g != _sentVolume)
@@ -205,6 +235,7 @@ public sealed class AudioSource : Behaviour
         for (int i = 0; i < _oneShots.Count; i++)
         {
             var s = _oneShots[i];
+            if (s.Waiting) continue;
             float g = Gain(s.Scale);
             if (g == s.Sent) continue;
             s.Sent = g;
