@@ -53,6 +53,9 @@ public sealed class DesktopHost : IDisposable
     private AssetSpriteProvider? _assetSprites;
     private bool _windowOpen;
     private bool _showPlaceholder;
+    private BundledFonts? _metrics;
+    /// <summary>The first logic step ran while the window opened; the first drawn frame shows it.</summary>
+    private bool _firstStepTaken;
     private volatile bool _stopSignalled;
 
     public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptAction> script)
@@ -66,12 +69,69 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes, the game quits or the frame budget of a test run is spent. Returns the exit code.</summary>
     public int Run()
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var dataDir = _options.DataDirectory ?? DataPaths.DefaultDataDirectory();
         // A folder given on the command line was made already; the usual one failing leaves the game playing, and
         // the store says in the game that progress can't be saved there.
         Log.OpenFile(dataDir);
         Log.Info($"Morrowgrit {Application.version} starting; data in {dataDir}");
         StartupClock.Mark("log open");
+
+        // Opening the window is a good part of start-up; the world, its content and the first scene's first step are
+        // made on another thread meanwhile. Nothing touches the world from here until that thread is done.
+        var prepared = Task.Factory.StartNew(() => Prepare(dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            // Let the other thread finish before Dispose tears down what it is building.
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        StartupClock.Mark("window open");
+        WarmUpGraphics();
+        StartupClock.Mark("graphics warmed up");
+        bool started = prepared.GetAwaiter().GetResult();
+        StartupClock.Mark("first scene made");
+        if (!started) return 2;
+
+        _atlas = new TextureAtlas();
+        _fonts = new FontSet(_metrics!, _atlas);
+        _renderer = new RaylibRenderer(_fonts, _atlas);
+        if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
+        {
+            // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
+            _renderer.PerQuad = true;
+            _atlas.Filter = TextureFilter.Trilinear;
+            RenderList.CullOutsideClip = false;
+            Log.Info("drawing every quad on its own, unclipped items included");
+        }
+        StartupClock.Mark("renderer made");
+        Loop(_world!);
+        return 0;
+    }
+
+    /// <summary>
+    /// A software GL driver pays a lot for its first mipmap chain (the atlas's first commit); paid here, it overlaps
+    /// the making of the first scene instead of holding back the first frame.
+    /// </summary>
+    private static void WarmUpGraphics()
+    {
+        var image = Raylib.GenImageColor(64, 64, Raylib_cs.Color.Blank);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.UnloadTexture(texture);
+    }
+
+    /// <summary>
+    /// Everything up to the first scene's first logic step that needs no window: the store, the world, font metrics,
+    /// the sound device, the game's content and the first scene. False when the asked-for scene does not exist.
+    /// </summary>
+    private bool Prepare(string dataDir)
+    {
         _store = PrefsStore.Open(dataDir);
         Prefs.Use(_store);
         StartupClock.Mark("store open");
@@ -89,44 +149,53 @@ public sealed class DesktopHost : IDisposable
         world.Services.Register(_options);
         StartupClock.Mark("world made");
 
-        OpenWindow();
-        StartupClock.Mark("window open");
-        _atlas = new TextureAtlas();
-        _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"), _atlas);
-        FontMetrics.Current = _fonts.Metrics;
-        _fonts.Request(LatinAndCyrillic());
-        _fonts.Flush();
-        _renderer = new RaylibRenderer(_fonts, _atlas);
-        StartupClock.Mark("fonts and renderer");
-        if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
-        {
-            // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
-            _renderer.PerQuad = true;
-            _atlas.Filter = TextureFilter.Trilinear;
-            RenderList.CullOutsideClip = false;
-            Log.Info("drawing every quad on its own, unclipped items included");
-        }
+        // Metrics only: glyphs go into the atlas once the window exists.
+        _metrics = new FontSet(Path.Combine(AssetsDirectory, "fonts")).Metrics;
+        FontMetrics.Current = _metrics;
+        StartupClock.Mark("font metrics");
+        // Before the first scene, whose sources start playing as it is built.
         _audio = RaylibAudioBackend.Open();
         AudioSystem.Backend = _audio;
         StartupClock.Mark("audio device");
 
         GameSetup.Register(world, _options);
-        StartupClock.Mark("game content registered");
-        GameSetup.PreloadTexts(world, _fonts);
-        StartupClock.Mark("texts preloaded");
         // Registered last so it is asked first: a hand-made picture beats a recipe.
         _assetSprites = new AssetSpriteProvider(AssetsDirectory);
         Resources.RegisterProvider(_assetSprites);
+        StartupClock.Mark("game content registered");
 
-        if (!StartFirstScene(world)) return 2;
-        StartupClock.Mark("first scene asked");
-        Loop(world);
-        return 0;
+        if (!StartFirstScene(world)) return false;
+        StepOnce(world);
+        _firstStepTaken = true;
+        StartupClock.Mark("first step");
+        DrawFirstPictures(world);
+        StartupClock.Mark("first pictures drawn");
+        return true;
+    }
+
+    /// <summary>
+    /// The pictures the first frame shows, drawn side by side on worker threads now, rather than one after another
+    /// as the first draw meets them (sprites made from recipes are drawn when their pixels are first asked for).
+    /// </summary>
+    private static void DrawFirstPictures(GameWorld world)
+    {
+        if (HeadlessHost.RenderListBuilder?.Invoke(world) is not RenderList list) return;
+        var sprites = new HashSet<Sprite>();
+        foreach (ref readonly var item in list.Items)
+            if (item.Sprite != null) sprites.Add(item.Sprite);
+        Parallel.ForEach(sprites, static sprite => _ = sprite.Pixels);
+    }
+
+    /// <summary>Glyphs for the alphabets and every text of the language, so later screens need no atlas growth; after the first frame, which doesn't wait for them.</summary>
+    private void PreloadGlyphs(GameWorld world)
+    {
+        _fonts!.Request(LatinAndCyrillic());
+        GameSetup.PreloadTexts(world, _fonts);
+        StartupClock.Mark("glyphs preloaded");
     }
 
     private void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.Deterministic) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -201,7 +270,12 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             int steps;
-            if (_options.Deterministic) steps = 1;
+            if (_firstStepTaken)
+            {
+                steps = 0;
+                _firstStepTaken = false;
+            }
+            else if (_options.Deterministic) steps = 1;
             else
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -240,8 +314,12 @@ public sealed class DesktopHost : IDisposable
             _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
             TakeDueScreenshots(world.Clock.FrameCount, last_);
             Raylib.EndDrawing();
-            if (drawn == 1) StartupClock.Mark("first frame drawn");
-            if (drawn == 1) Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
+            if (drawn == 1)
+            {
+                StartupClock.Mark("first frame drawn");
+                Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
+                PreloadGlyphs(world);
+            }
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)
             {

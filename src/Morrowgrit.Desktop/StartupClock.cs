@@ -23,7 +23,7 @@ public static class StartupClock
     {
         if (!Tracing) return;
         double now = SinceProcessStart();
-        Morrowgrit.Engine.Services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: {step} at {now:0} ms (+{now - _lastMark:0}), JIT {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {Environment.ProcessorCount} cpus"));
+        Morrowgrit.Engine.Services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: {step} at {now:0} ms (+{now - _lastMark:0}, thread {Environment.CurrentManagedThreadId}), JIT {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms for {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {Environment.ProcessorCount} cpus"));
         _lastMark = now;
     }
 
