@@ -54,6 +54,9 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _showPlaceholder;
     private BundledFonts? _metrics;
+    /// <summary>Set once the game's texts are known (and the font metrics loaded), so their glyphs can be made.</summary>
+    private readonly ManualResetEventSlim _textsKnown = new();
+    private List<string> _textsToPreload = new();
     /// <summary>The first logic step ran while the window opened; the first drawn frame shows it.</summary>
     private bool _firstStepTaken;
     private volatile bool _stopSignalled;
@@ -76,6 +79,10 @@ public sealed class DesktopHost : IDisposable
         Log.OpenFile(dataDir);
         Log.Info($"Morrowgrit {Application.version} starting; data in {dataDir}");
         StartupClock.Mark("log open");
+        // Ctrl+C or a stop from the system ends the game like closing its window, so the save is written; from here
+        // on, as the first scene may load before the window is up.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
 
         // Opening the window is a good part of start-up; the world, its content and the first scene's first step are
         // made on another thread meanwhile. Nothing touches the world from here until that thread is done.
@@ -92,13 +99,25 @@ public sealed class DesktopHost : IDisposable
         }
         StartupClock.Mark("window open");
         WarmUpGraphics();
+        _atlas = new TextureAtlas();
         StartupClock.Mark("graphics warmed up");
+        // Glyphs for the alphabets and every text of the language, made while the first scene is still being built,
+        // so later screens need no atlas growth. They always go in first and in the same order, so the same frame
+        // looks the same from run to run whatever screen came first.
+        WaitHandle.WaitAny(new[] { _textsKnown.WaitHandle, ((IAsyncResult)prepared).AsyncWaitHandle });
+        if (_metrics != null)
+        {
+            _fonts = new FontSet(_metrics, _atlas);
+            _fonts.Request(LatinAndCyrillic());
+            _fonts.Request(_textsToPreload);
+            _fonts.Flush();
+            StartupClock.Mark("glyphs made");
+        }
         bool started = prepared.GetAwaiter().GetResult();
         StartupClock.Mark("first scene made");
         if (!started) return 2;
 
-        _atlas = new TextureAtlas();
-        _fonts = new FontSet(_metrics!, _atlas);
+        _fonts ??= new FontSet(_metrics!, _atlas);
         _renderer = new RaylibRenderer(_fonts, _atlas);
         if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
         {
@@ -132,6 +151,17 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private bool Prepare(string dataDir)
     {
+        // Reading the fonts and opening the sound device need nothing of the rest; they go alongside it.
+        var fontsAndSound = Task.Run(() =>
+        {
+            // Metrics only: glyphs go into the atlas once the window exists.
+            var metrics = new FontSet(Path.Combine(AssetsDirectory, "fonts")).Metrics;
+            FontMetrics.Current = metrics;
+            Volatile.Write(ref _metrics, metrics);
+            StartupClock.Mark("font metrics");
+            _audio = RaylibAudioBackend.Open();
+            StartupClock.Mark("audio device");
+        });
         _store = PrefsStore.Open(dataDir);
         Prefs.Use(_store);
         StartupClock.Mark("store open");
@@ -149,20 +179,16 @@ public sealed class DesktopHost : IDisposable
         world.Services.Register(_options);
         StartupClock.Mark("world made");
 
-        // Metrics only: glyphs go into the atlas once the window exists.
-        _metrics = new FontSet(Path.Combine(AssetsDirectory, "fonts")).Metrics;
-        FontMetrics.Current = _metrics;
-        StartupClock.Mark("font metrics");
-        // Before the first scene, whose sources start playing as it is built.
-        _audio = RaylibAudioBackend.Open();
-        AudioSystem.Backend = _audio;
-        StartupClock.Mark("audio device");
-
         GameSetup.Register(world, _options);
         // Registered last so it is asked first: a hand-made picture beats a recipe.
         _assetSprites = new AssetSpriteProvider(AssetsDirectory);
         Resources.RegisterProvider(_assetSprites);
         StartupClock.Mark("game content registered");
+        fontsAndSound.GetAwaiter().GetResult();
+        _textsToPreload = GameSetup.TextsToPreload(world);
+        _textsKnown.Set();
+        // Before the first scene, whose sources start playing as it is built.
+        AudioSystem.Backend = _audio!;
 
         if (!StartFirstScene(world)) return false;
         StepOnce(world);
@@ -184,14 +210,6 @@ public sealed class DesktopHost : IDisposable
         foreach (ref readonly var item in list.Items)
             if (item.Sprite != null) sprites.Add(item.Sprite);
         Parallel.ForEach(sprites, static sprite => _ = sprite.Pixels);
-    }
-
-    /// <summary>Glyphs for the alphabets and every text of the language, so later screens need no atlas growth; after the first frame, which doesn't wait for them.</summary>
-    private void PreloadGlyphs(GameWorld world)
-    {
-        _fonts!.Request(LatinAndCyrillic());
-        GameSetup.PreloadTexts(world, _fonts);
-        StartupClock.Mark("glyphs preloaded");
     }
 
     private void OpenWindow()
@@ -254,9 +272,6 @@ public sealed class DesktopHost : IDisposable
 
     private void Loop(GameWorld world)
     {
-        // Ctrl+C or a stop from the system ends the game like closing its window, so the save is written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         StartupClock.Mark("loop entered");
         var clock = Stopwatch.StartNew();
         double last = 0, accumulator = 0;
@@ -318,7 +333,6 @@ public sealed class DesktopHost : IDisposable
             {
                 StartupClock.Mark("first frame drawn");
                 Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
-                PreloadGlyphs(world);
             }
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)
@@ -484,6 +498,7 @@ public sealed class DesktopHost : IDisposable
         if (_windowOpen) Raylib.CloseWindow();
         _world?.Dispose();
         _store?.Dispose();
+        _textsKnown.Dispose();
         Log.CloseFile();
     }
 }

@@ -82,6 +82,30 @@ public sealed class AudioBackendTests : IDisposable
         Assert.True(backend.IsFinished(first));
     }
 
+    [SkippableFact]
+    public void LongLoopsAreStreamedAndKeepGoingUntilStopped()
+    {
+        Skip.IfNot(_backend is RaylibAudioBackend, "no audio device, not even ALSA's null one");
+        var backend = (RaylibAudioBackend)_backend;
+        var music = new AudioClip("music", new short[(int)(44100 * RaylibAudioBackend.StreamFromSeconds) + 10], 44100);
+        int looped = backend.Start(music, 1f, 1f, loop: true, startTime: 4.9f);
+        int once = backend.Start(music, 1f, 1f, loop: false, startTime: 0f);
+        // A long one-shot is uploaded whole as before; only the loop is streamed.
+        Assert.Equal(1, backend.StreamedVoices);
+        backend.Pause(looped);
+        backend.Resume(looped);
+        backend.SetVolume(looped, 0.3f);
+        backend.SetPitch(looped, 1.2f);
+        Pump(backend, 0.2);
+        Assert.False(backend.IsFinished(looped));
+
+        backend.Stop(looped);
+        backend.Stop(once);
+        Assert.True(backend.IsFinished(looped));
+        Assert.Equal(0, backend.StreamedVoices);
+        Assert.Equal(0, backend.ActiveVoices);
+    }
+
     public void Dispose()
     {
         (_backend as IDisposable)?.Dispose();

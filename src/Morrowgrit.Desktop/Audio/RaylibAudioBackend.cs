@@ -8,16 +8,23 @@ namespace Morrowgrit.Desktop.Audio;
 /// <summary>
 /// Voices on the Raylib audio device: each clip is uploaded once as a sound, each voice plays an alias of it with its own
 /// volume and pitch. Looping voices start again when they run out (checked every drawn frame in <see cref="Update"/>).
+/// Long loops (the music) are streamed instead: the device keeps every uploaded sound whole in its own format, stereo
+/// float, four times the clip's 16-bit mono, while a stream holds two short buffers refilled from the clip each frame.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     public const int MaxVoices = 32;
+    /// <summary>Looping clips at least this long are streamed.</summary>
+    public const float StreamFromSeconds = 5f;
+    /// <summary>Frames per stream buffer (two of them): about 0.37 s at 44.1 kHz, so a frame that takes a while doesn't run a stream dry.</summary>
+    public const int StreamBufferFrames = 16384;
 
     private readonly ConditionalWeakTable<AudioClip, ClipSound> _clips = new();
     private readonly List<ClipSound> _loaded = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _order = new();
     private readonly List<int> _scratch = new();
+    private short[] _chunk = Array.Empty<short>();
     private int _nextId;
 
     private sealed class ClipSound
@@ -27,8 +34,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class Voice
     {
-        public required ClipSound Clip;
+        /// <summary>The uploaded sound this voice plays; null for a streamed voice.</summary>
+        public ClipSound? Clip;
         public Sound Playing;
+        /// <summary>A streamed voice: its clip, its stream, and the next frame of the clip to hand the stream.</summary>
+        public AudioClip? Source;
+        public AudioStream Stream;
+        public int Position;
         /// <summary>The voice owns its sound (it started part-way into the clip); otherwise it is an alias.</summary>
         public bool OwnsSound;
         public bool Loop;
@@ -45,7 +57,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+                return new RaylibAudioBackend();
+            }
             Log.Info("no audio device could be opened; playing without sound");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -57,11 +73,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int ActiveVoices => _voices.Count;
 
+    /// <summary>Voices playing from a stream rather than an uploaded sound.</summary>
+    public int StreamedVoices => _voices.Values.Count(v => v.Source != null);
+
     public int Start(AudioClip clip, float volume, float pitch, bool loop, float startTime)
     {
         int id = ++_nextId;
         if (clip.SampleFrames == 0) return id;
         if (_voices.Count >= MaxVoices) DropOldestOneShot();
+        if (loop && clip.Length >= StreamFromSeconds)
+        {
+            StartStream(id, clip, volume, pitch, startTime);
+            return id;
+        }
         var sound = ClipFor(clip);
         int startFrame = (int)Math.Clamp(startTime * clip.Frequency, 0, clip.SampleFrames);
         Sound playing;
@@ -82,6 +106,45 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return id;
     }
 
+    private void StartStream(int id, AudioClip clip, float volume, float pitch, float startTime)
+    {
+        var stream = Raylib.LoadAudioStream((uint)clip.Frequency, 16, (uint)clip.Channels);
+        var voice = new Voice
+        {
+            Source = clip,
+            Stream = stream,
+            Position = (int)(Math.Max(0f, startTime) * clip.Frequency) % clip.SampleFrames,
+            Loop = true,
+            Volume = Math.Clamp(volume, 0f, 1f),
+            Pitch = pitch,
+        };
+        Feed(voice);
+        Raylib.SetAudioStreamVolume(stream, voice.Volume);
+        Raylib.SetAudioStreamPitch(stream, SafePitch(pitch));
+        Raylib.PlayAudioStream(stream);
+        _voices[id] = voice;
+        _order.Add(id);
+    }
+
+    /// <summary>Refills whichever of the stream's two buffers the device has played, going round the clip.</summary>
+    private void Feed(Voice v)
+    {
+        var samples = v.Source!.Samples;
+        int channels = v.Source.Channels, frames = v.Source.SampleFrames;
+        if (_chunk.Length < StreamBufferFrames * channels) _chunk = new short[StreamBufferFrames * channels];
+        for (int round = 0; round < 2 && Raylib.IsAudioStreamProcessed(v.Stream); round++)
+        {
+            for (int filled = 0; filled < StreamBufferFrames;)
+            {
+                int n = Math.Min(StreamBufferFrames - filled, frames - v.Position);
+                Array.Copy(samples, v.Position * channels, _chunk, filled * channels, n * channels);
+                filled += n;
+                v.Position = (v.Position + n) % frames;
+            }
+            fixed (short* chunk = _chunk) Raylib.UpdateAudioStream(v.Stream, chunk, StreamBufferFrames);
+        }
+    }
+
     public void Stop(int voice)
     {
         if (_voices.TryGetValue(voice, out var v)) Release(voice, v);
@@ -91,28 +154,32 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v) || v.Paused) return;
         v.Paused = true;
-        Raylib.PauseSound(v.Playing);
+        if (v.Source != null) Raylib.PauseAudioStream(v.Stream);
+        else Raylib.PauseSound(v.Playing);
     }
 
     public void Resume(int voice)
     {
         if (!_voices.TryGetValue(voice, out var v) || !v.Paused) return;
         v.Paused = false;
-        Raylib.ResumeSound(v.Playing);
+        if (v.Source != null) Raylib.ResumeAudioStream(v.Stream);
+        else Raylib.ResumeSound(v.Playing);
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Volume = Math.Clamp(volume, 0f, 1f);
-        Raylib.SetSoundVolume(v.Playing, v.Volume);
+        if (v.Source != null) Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
+        else Raylib.SetSoundVolume(v.Playing, v.Volume);
     }
 
     public void SetPitch(int voice, float pitch)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Pitch = pitch;
-        Raylib.SetSoundPitch(v.Playing, SafePitch(pitch));
+        if (v.Source != null) Raylib.SetAudioStreamPitch(v.Stream, SafePitch(pitch));
+        else Raylib.SetSoundPitch(v.Playing, SafePitch(pitch));
     }
 
     public bool IsFinished(int voice)
@@ -127,6 +194,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _scratch.Clear();
         foreach (var (id, v) in _voices)
         {
+            if (v.Source != null)
+            {
+                if (!v.Paused) Feed(v);
+                continue;
+            }
             if (v.Paused || Raylib.IsSoundPlaying(v.Playing)) continue;
             if (!v.Loop)
             {
@@ -137,7 +209,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 // A loop that began part-way continues from the clip's start.
                 Raylib.UnloadSound(v.Playing);
-                v.Playing = Raylib.LoadSoundAlias(v.Clip.Sound);
+                v.Playing = Raylib.LoadSoundAlias(v.Clip!.Sound);
                 v.OwnsSound = false;
                 Raylib.SetSoundVolume(v.Playing, v.Volume);
                 Raylib.SetSoundPitch(v.Playing, SafePitch(v.Pitch));
@@ -160,9 +232,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private void Release(int id, Voice v)
     {
-        Raylib.StopSound(v.Playing);
-        if (v.OwnsSound) Raylib.UnloadSound(v.Playing);
-        else Raylib.UnloadSoundAlias(v.Playing);
+        if (v.Source != null)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+        }
+        else if (v.OwnsSound)
+        {
+            Raylib.StopSound(v.Playing);
+            Raylib.UnloadSound(v.Playing);
+        }
+        else
+        {
+            Raylib.StopSound(v.Playing);
+            Raylib.UnloadSoundAlias(v.Playing);
+        }
         _voices.Remove(id);
         _order.Remove(id);
     }
