@@ -56,7 +56,7 @@ public sealed class DesktopHost : IDisposable
     private BundledFonts? _metrics;
     /// <summary>Set once the game's texts are known (and the font metrics loaded), so their glyphs can be made.</summary>
     private readonly ManualResetEventSlim _textsKnown = new();
-    private List<string> _textsToPreload = new();
+    private Task<FontSet.GlyphBatch>? _glyphsAhead;
     /// <summary>The first logic step ran while the window opened; the first drawn frame shows it.</summary>
     private bool _firstStepTaken;
     private volatile bool _stopSignalled;
@@ -105,13 +105,11 @@ public sealed class DesktopHost : IDisposable
         // so later screens need no atlas growth. They always go in first and in the same order, so the same frame
         // looks the same from run to run whatever screen came first.
         WaitHandle.WaitAny(new[] { _textsKnown.WaitHandle, ((IAsyncResult)prepared).AsyncWaitHandle });
-        if (_metrics != null)
+        if (_glyphsAhead != null)
         {
-            _fonts = new FontSet(_metrics, _atlas);
-            _fonts.Request(LatinAndCyrillic());
-            _fonts.Request(_textsToPreload);
-            _fonts.Flush();
-            StartupClock.Mark("glyphs made");
+            _fonts = new FontSet(_metrics!, _atlas);
+            _fonts.Add(_glyphsAhead.GetAwaiter().GetResult());
+            StartupClock.Mark("glyphs placed");
         }
         bool started = prepared.GetAwaiter().GetResult();
         StartupClock.Mark("first scene made");
@@ -185,7 +183,10 @@ public sealed class DesktopHost : IDisposable
         Resources.RegisterProvider(_assetSprites);
         StartupClock.Mark("game content registered");
         fontsAndSound.GetAwaiter().GetResult();
-        _textsToPreload = GameSetup.TextsToPreload(world);
+        // Their bitmaps are made on a worker alongside the first step; the window's thread only places them.
+        var texts = LatinAndCyrillic().Concat(GameSetup.TextsToPreload(world)).ToList();
+        var metrics = _metrics!;
+        _glyphsAhead = Task.Run(() => FontSet.RenderAhead(metrics, texts));
         _textsKnown.Set();
         // Before the first scene, whose sources start playing as it is built.
         AudioSystem.Backend = _audio!;

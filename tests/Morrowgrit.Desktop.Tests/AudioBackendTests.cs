@@ -106,6 +106,36 @@ public sealed class AudioBackendTests : IDisposable
         Assert.Equal(0, backend.ActiveVoices);
     }
 
+    [SkippableFact]
+    public void AClipStillBeingMadeWaitsAsAVoiceAndStartsOnceMade()
+    {
+        Skip.IfNot(_backend is RaylibAudioBackend, "no audio device, not even ALSA's null one");
+        var backend = (RaylibAudioBackend)_backend;
+        using var gate = new ManualResetEventSlim();
+        var voice = AudioClip.Synthesise("voice", () => { gate.Wait(); return new float[44100]; });
+        var music = AudioClip.Synthesise("music", () => { gate.Wait(); return new float[44100 * 6]; });
+        int once = backend.Start(voice, 1f, 1f, loop: false, startTime: 0f);
+        int looped = backend.Start(music, 1f, 1f, loop: true, startTime: 0f);
+        backend.SetVolume(once, 0.5f);
+        backend.Pause(looped);
+        backend.Update();
+        Assert.Equal(2, backend.WaitingVoices);
+        Assert.False(backend.IsFinished(once));
+
+        gate.Set();
+        voice.WaitUntilReady();
+        music.WaitUntilReady();
+        backend.Update();
+        Assert.Equal(0, backend.WaitingVoices);
+        Assert.Equal(1, backend.StreamedVoices);
+        Assert.False(backend.IsFinished(once));
+        backend.Resume(looped);
+        Assert.False(backend.IsFinished(looped));
+        backend.Stop(once);
+        backend.Stop(looped);
+        Assert.Equal(0, backend.ActiveVoices);
+    }
+
     public void Dispose()
     {
         (_backend as IDisposable)?.Dispose();

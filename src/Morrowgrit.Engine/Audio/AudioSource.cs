@@ -6,8 +6,9 @@ namespace Morrowgrit.Engine.Audio;
 /// <summary>
 /// Plays clips through <see cref="AudioSystem.Backend"/>. The source keeps its own clock (real time, times pitch), so
 /// <see cref="time"/> and <see cref="isPlaying"/> are the same with or without a sound device. One-shots overlap freely
-/// beside the main clip; <see cref="Stop"/> silences them too. A clip still being made is started as soon as it is
-/// ready (checked every frame), from its beginning: the source counts as playing meanwhile, and its clock waits.
+/// beside the main clip; <see cref="Stop"/> silences them too. While a clip is still being made (see
+/// <see cref="AudioClip.Synthesise"/>) the backend holds its voice and the source's clock waits with it, so the source
+/// neither waits for the clip nor ends it early.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -23,8 +24,6 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private IAudioBackend? _backend;
     [NonSerialized] private int _voice;
     [NonSerialized] private bool _playing;
-    /// <summary>Playing, but the clip is still being made, so no voice exists yet.</summary>
-    [NonSerialized] private bool _waitingForClip;
     [NonSerialized] private bool _paused;
     [NonSerialized] private float _time;
     [NonSerialized] private float _sentVolume = -1f;
@@ -34,11 +33,10 @@ public sealed class AudioSource : Behaviour
     private struct OneShot
     {
         public AudioClip Clip;
-        /// <summary>No voice yet: the clip is still being made.</summary>
-        public bool Waiting;
         public IAudioBackend Backend;
         public int Voice;
         public float Scale;
+        /// <summary>Seconds left; NaN until the clip is made and its length known.</summary>
         public float Remaining;
         public float Sent;
     }
@@ -55,7 +53,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, -3f, 3f);
-            if (_playing && !_waitingForClip && _backend is not null) _backend.SetPitch(_voice, _pitch);
+            if (_playing && _backend is not null) _backend.SetPitch(_voice, _pitch);
         }
     }
 
@@ -75,7 +73,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _time = MathF.Max(0f, value);
-            if (_playing && !_waitingForClip && clip is not null)
+            if (_playing && clip is not null)
             {
                 // The backend has no seek: restart the voice at the new place.
                 _backend!.Stop(_voice);
@@ -111,7 +109,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (clip is null) return;
-        if (_playing && !_waitingForClip) _backend!.Stop(_voice);
+        if (_playing) _backend!.Stop(_voice);
         _time = 0f;
         _paused = false;
         StartVoice(0f);
@@ -120,38 +118,34 @@ public sealed class AudioSource : Behaviour
     private void StartVoice(float at)
     {
         _backend = AudioSystem.Backend;
-        _playing = true;
-        _waitingForClip = !clip!.IsReady;
-        if (_waitingForClip) return;
         _sentVolume = Gain(1f);
         _mixerVersion = outputAudioMixerGroup?.audioMixer.Version ?? -1;
-        _voice = _backend.Start(clip, _sentVolume, _pitch, loop, at);
+        _voice = _backend.Start(clip!, _sentVolume, _pitch, loop, at);
+        _playing = true;
     }
 
     public void Pause()
     {
         if (!_playing || _paused) return;
         _paused = true;
-        if (!_waitingForClip) _backend!.Pause(_voice);
+        _backend!.Pause(_voice);
     }
 
     public void UnPause()
     {
         if (!_playing || !_paused) return;
         _paused = false;
-        if (!_waitingForClip) _backend!.Resume(_voice);
+        _backend!.Resume(_voice);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        if (_playing && !_waitingForClip) _backend!.Stop(_voice);
+        if (_playing) _backend!.Stop(_voice);
         _playing = false;
-        _waitingForClip = false;
         _paused = false;
         _time = 0f;
-        foreach (var s in _oneShots)
-            if (!s.Waiting) s.Backend.Stop(s.Voice);
+        foreach (var s in _oneShots) s.Backend.Stop(s.Voice);
         _oneShots.Clear();
     }
 
@@ -159,30 +153,18 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot is null || !isActiveAndEnabled) return;
-        var s = new OneShot { Clip = shot, Backend = AudioSystem.Backend, Scale = volumeScale, Waiting = true };
-        if (shot.IsReady) StartOneShot(ref s);
-        _oneShots.Add(s);
-    }
-
-    private void StartOneShot(ref OneShot s)
-    {
-        s.Backend = AudioSystem.Backend;
-        s.Sent = Gain(s.Scale);
-        s.Voice = s.Backend.Start(s.Clip, s.Sent, _pitch, false, 0f);
-        s.Remaining = s.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch));
-        s.Waiting = false;
+        var backend = AudioSystem.Backend;
+        float gain = Gain(volumeScale);
+        int voice = backend.Start(shot, gain, _pitch, false, 0f);
+        float remaining = shot.IsReady ? shot.Length / MathF.Max(0.01f, MathF.Abs(_pitch)) : float.NaN;
+        _oneShots.Add(new OneShot { Clip = shot, Backend = backend, Voice = voice, Scale = volumeScale, Remaining = remaining, Sent = gain });
     }
 
     protected override void Update()
     {
         base.Update();
         float dt = Time.unscaledDeltaTime;
-        if (_waitingForClip && clip is not null && clip.IsReady)
-        {
-            StartVoice(_time);
-            if (_paused) _backend!.Pause(_voice);
-        }
-        if (_playing && !_waitingForClip && clip is not null)
+        if (_playing && clip is not null && clip.IsReady)
         {
             if (!_paused) _time += dt * MathF.Abs(_pitch);
             if (!loop && (_time >= clip.Length || _backend!.IsFinished(_voice)))
@@ -197,12 +179,10 @@ public sealed class AudioSource : Behaviour
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var s = _oneShots[i];
-            if (s.Waiting)
+            if (float.IsNaN(s.Remaining))
             {
                 if (!s.Clip.IsReady) continue;
-                StartOneShot(ref s);
-                _oneShots[i] = s;
-                continue;
+                s.Remaining = s.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch));
             }
             s.Remaining -= dt;
             if (s.Remaining <= 0f || s.Backend.IsFinished(s.Voice))
@@ -223,7 +203,7 @@ public sealed class AudioSource : Behaviour
     // Only real changes reach the backend, so tests see one call per change and the mixer thread isn't spammed.
     private void RefreshVolumes()
     {
-        if (_playing && !_waitingForClip)
+        if (_playing)
         {
             float g = Gain(1f);
             if (g != _sentVolume)
@@ -235,7 +215,6 @@ public sealed class AudioSource : Behaviour
         for (int i = 0; i < _oneShots.Count; i++)
         {
             var s = _oneShots[i];
-            if (s.Waiting) continue;
             float g = Gain(s.Scale);
             if (g == s.Sent) continue;
             s.Sent = g;
