@@ -72,6 +72,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes, the game quits or the frame budget of a test run is spent. Returns the exit code.</summary>
     public int Run()
     {
+        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var dataDir = _options.DataDirectory ?? DataPaths.DefaultDataDirectory();
         // A folder given on the command line was made already; the usual one failing leaves the game playing, and
@@ -123,6 +124,7 @@ public sealed class DesktopHost : IDisposable
             _renderer.PerQuad = true;
             _atlas.Filter = TextureFilter.Trilinear;
             RenderList.CullOutsideClip = false;
+            RenderList.LeaveOutHidden = false;
             Log.Info("drawing every quad on its own, unclipped items included");
         }
         StartupClock.Mark("renderer made");

@@ -42,20 +42,38 @@ public sealed class AssetSpriteProvider : IResourceProvider
         return asset != null;
     }
 
-    public static unsafe Sprite? Load(string file, string name)
+    /// <summary>The picture as a sprite that reads its file again whenever its pixels are wanted after a release.</summary>
+    public static Sprite? Load(string file, string name)
     {
-        var image = Raylib.LoadImage(file);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        var first = Read(file);
+        if (first == null)
         {
             Log.Warn($"picture {file} could not be read; using the drawn version");
             return null;
         }
+        var (width, height, pixels) = first.Value;
+        // The first read is handed out as is; later ones come from the file, which must still match.
+        byte[]? held = pixels;
+        return new Sprite(name, width, height, () =>
+        {
+            var p = Interlocked.Exchange(ref held, null);
+            if (p != null) return p;
+            if (Read(file) is { } again && again.Width == width && again.Height == height) return again.Rgba;
+            Log.Warn($"picture {file} changed or could not be read again; drawn transparent");
+            return new byte[width * height * 4];
+        });
+    }
+
+    private static unsafe (int Width, int Height, byte[] Rgba)? Read(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[image.Width * image.Height * 4];
             new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new Sprite(name, image.Width, image.Height, bytes);
+            return (image.Width, image.Height, bytes);
         }
         finally
         {

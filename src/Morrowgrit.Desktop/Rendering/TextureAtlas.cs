@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Morrowgrit.Desktop.Rendering;
@@ -10,11 +11,13 @@ namespace Morrowgrit.Desktop.Rendering;
 public sealed class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    /// <summary>Pictures larger than this on either side get a texture of their own.</summary>
-    public const int MaxItemSize = 512;
+    /// <summary>Pictures larger than this on either side get a texture of their own: a few big ones would fill a page
+    /// (three 512s to a row once padded) that costs its whole 21 MB however little of it is used.</summary>
+    public const int MaxItemSize = 256;
     private const int Padding = 4;
 
     private readonly List<Page> _pages = new();
+    private byte[] _scratch = [];
 
     private sealed class Page
     {
@@ -49,7 +52,10 @@ public sealed class TextureAtlas : IDisposable
         page.ShelfHeight = Math.Max(page.ShelfHeight, height + 2 * Padding);
 
         int pw = width + 2 * Padding, ph = height + 2 * Padding;
-        var padded = new byte[pw * ph * 4];
+        // One buffer for every upload: a fresh one per large sprite would be garbage the size of the picture.
+        if (_scratch.Length < pw * ph * 4) _scratch = new byte[pw * ph * 4];
+        var padded = _scratch.AsSpan(0, pw * ph * 4);
+        if (glyph) padded.Clear();
         for (int py = 0; py < ph; py++)
         {
             int sy = Math.Clamp(py - Padding, 0, height - 1);
@@ -65,7 +71,7 @@ public sealed class TextureAtlas : IDisposable
                 padded[d + 3] = rgba[s + 3];
             }
         }
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Padding, y - Padding, pw, ph), padded);
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Padding, y - Padding, pw, ph), (ReadOnlySpan<byte>)padded);
         page.Dirty = true;
         if (glyph) page.HasGlyphs = true;
         else page.LiveSprites++;
@@ -92,13 +98,23 @@ public sealed class TextureAtlas : IDisposable
         }
     }
 
-    private int FindRoom(int width, int height)
+    private unsafe int FindRoom(int width, int height)
     {
         for (int i = 0; i < _pages.Count; i++)
             if (Fits(_pages[i], width, height)) return i;
-        var image = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        // Zeroed memory straight from the system is never touched on this side, so the blank page costs no 16 MB here
+        // on top of the driver's copy.
+        var blank = NativeMemory.AllocZeroed((nuint)PageSize * PageSize * 4);
+        Texture2D texture;
+        try
+        {
+            var image = new Image { Data = blank, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(blank);
+        }
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _pages.Add(new Page { Texture = texture });
         return _pages.Count - 1;

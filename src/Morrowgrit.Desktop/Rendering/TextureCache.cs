@@ -11,7 +11,7 @@ public readonly record struct SpriteTexture(uint Id, Vector4 Window);
 
 /// <summary>
 /// GPU pictures for sprites, uploaded on first draw: small ones into the shared atlas, large ones into a texture of their
-/// own with bilinear filtering. Space lives as long as its sprite; a collected sprite's space is given back on the main
+/// own. A sprite that can draw its pixels again lets them go once they are uploaded. Space lives as long as its sprite; a collected sprite's space is given back on the main
 /// thread at the next frame.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -38,30 +38,43 @@ public sealed class TextureCache : IDisposable
     public SpriteTexture Get(Sprite sprite)
     {
         if (_handles.TryGetValue(sprite, out var handle)) return handle.Texture;
-        handle = sprite.Width <= TextureAtlas.MaxItemSize && sprite.Height <= TextureAtlas.MaxItemSize ? InAtlas(sprite) : Own(sprite);
+        bool inAtlas = sprite.Width <= TextureAtlas.MaxItemSize && sprite.Height <= TextureAtlas.MaxItemSize;
+        Handle? made = null;
+        // The GPU copy is the one drawn from; a sprite that can draw its pixels again need not keep them too.
+        sprite.Upload(pixels => made = inAtlas ? InAtlas(sprite, pixels) : Own(sprite, pixels));
+        handle = made!;
         handle.Orphans = _orphans;
         _handles.Add(sprite, handle);
         Uploaded++;
         return handle.Texture;
     }
 
-    private Handle InAtlas(Sprite sprite)
+    private Handle InAtlas(Sprite sprite, byte[] pixels)
     {
-        var (page, rect) = _atlas.Add(sprite.Pixels, sprite.Width, sprite.Height, glyph: false);
+        var (page, rect) = _atlas.Add(pixels, sprite.Width, sprite.Height, glyph: false);
         const float size = TextureAtlas.PageSize;
         var window = new Vector4(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
         return new Handle { Texture = new SpriteTexture(_atlas.TextureId(page), window), Page = page };
     }
 
-    private unsafe Handle Own(Sprite sprite)
+    /// <summary>Own textures up to this size are mipmapped and filtered like the atlas pages they once shared, so they
+    /// look the same shrunk; the full-screen pictures above it are drawn near their own size.</summary>
+    private const int MipmappedUpTo = 512;
+
+    private unsafe Handle Own(Sprite sprite, byte[] rgba)
     {
         Texture2D texture;
-        fixed (byte* pixels = sprite.Pixels)
+        fixed (byte* pixels = rgba)
         {
             var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (sprite.Width <= MipmappedUpTo && sprite.Height <= MipmappedUpTo)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, _atlas.Filter);
+        }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var handle = new Handle { Texture = new SpriteTexture(texture.Id, RenderList.FullUv), Page = -1 };
         _owned.Add(new WeakReference<Handle>(handle));

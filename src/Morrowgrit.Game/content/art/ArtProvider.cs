@@ -3,7 +3,7 @@ using Morrowgrit.Engine.Rendering;
 
 namespace Morrowgrit.Game.Content.Art;
 
-/// <summary>Serves the recipe art as sprites, drawn on first request (the resource cache keeps them).</summary>
+/// <summary>Serves the recipe art as sprites, each drawn when it is first shown (the resource cache keeps the sprites).</summary>
 public sealed class ArtProvider : IResourceProvider
 {
     // Folders the game loads from by path; the bare name is served too.
@@ -18,7 +18,7 @@ public sealed class ArtProvider : IResourceProvider
             var folder = Folders.FirstOrDefault(f => ArtCatalog.TryGet(f + path, out _));
             if (folder == null || !ArtCatalog.TryGet(folder + path, out recipe)) return false;
         }
-        asset = new Sprite(path, recipe.Width, recipe.Height, recipe.Draw(), recipe.PixelsPerUnit);
+        asset = new Sprite(path, recipe.Width, recipe.Height, recipe.Draw, recipe.PixelsPerUnit);
         return true;
     }
 

@@ -127,7 +127,7 @@ public static class EquipmentArt
             if (parts.Length != 3) return false;
             int slot = Array.IndexOf(Slots, parts[1]);
             if (slot < 0 || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int cls) || cls > 9) return false;
-            asset = new Sprite(path, Size, Size, Draw(slot, cls), 100);
+            asset = new Sprite(path, Size, Size, () => Draw(slot, cls), 100);
             return true;
         }
     }

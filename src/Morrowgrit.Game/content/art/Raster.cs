@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Morrowgrit.Engine.Rendering;
 using SkiaSharp;
 
 namespace Morrowgrit.Game.Content.Art;
@@ -15,7 +16,8 @@ internal static class Raster
         draw(canvas);
         canvas.Flush();
 
-        var pixels = new byte[width * height * 4];
+        // Every byte is written by the read-back below, so a recycled array serves.
+        var pixels = PixelBuffers.Rent(width * height * 4);
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
@@ -28,6 +30,14 @@ internal static class Raster
             pin.Free();
         }
         return pixels;
+    }
+
+    /// <summary>A picture drawn only to be composed into another: the image takes a copy and the array is reused.</summary>
+    public static SKImage TakeImage(int width, int height, byte[] drawn)
+    {
+        var image = ToImage(width, height, drawn);
+        PixelBuffers.Return(drawn);
+        return image;
     }
 
     /// <summary>Straight RGBA back into an image, for sheets that compose finished sprites.</summary>

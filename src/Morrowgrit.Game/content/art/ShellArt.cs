@@ -21,17 +21,20 @@ public sealed class ShellArtProvider : IResourceProvider
             case "titleBG02": asset = Backdrop(path, 1, new SKColor(255, 214, 130)); break;
             case "titleBG03": asset = Backdrop(path, 14, new SKColor(150, 220, 255)); break;
             case "titleBG04": asset = Backdrop(path, 27, new SKColor(255, 225, 150)); break;
-            case "titleEnglish": asset = new Sprite(path, RibbonWidth, RibbonHeight, Ribbon(), 100f); break;
+            case "titleEnglish": asset = new Sprite(path, RibbonWidth, RibbonHeight, Ribbon, 100f); break;
         }
         return asset != null;
     }
 
-    private static Sprite Backdrop(string name, int stage, SKColor glow)
+    private static Sprite Backdrop(string name, int stage, SKColor glow) =>
+        new(name, BackgroundArt.Width, BackgroundArt.Height, () => DrawBackdrop(stage, glow), BackgroundArt.PixelsPerUnit);
+
+    private static byte[] DrawBackdrop(int stage, SKColor glow)
     {
         var scenery = BackgroundArt.Draw(stage);
         var pixels = Raster.Render(BackgroundArt.Width, BackgroundArt.Height, c =>
         {
-            using (var image = Raster.ToImage(BackgroundArt.Width, BackgroundArt.Height, scenery)) c.DrawImage(image, 0, 0);
+            using (var image = Raster.TakeImage(BackgroundArt.Width, BackgroundArt.Height, scenery)) c.DrawImage(image, 0, 0);
             Kit.Glow(c, BackgroundArt.Width / 2f, BackgroundArt.Height * 0.24f, BackgroundArt.Width * 0.62f, glow, 0.55f);
             // A soft darkening towards the bottom keeps the touch prompt readable.
             using var shade = new SKPaint
@@ -41,7 +44,7 @@ public sealed class ShellArtProvider : IResourceProvider
             };
             c.DrawRect(0, 0, BackgroundArt.Width, BackgroundArt.Height, shade);
         });
-        return new Sprite(name, BackgroundArt.Width, BackgroundArt.Height, pixels, BackgroundArt.PixelsPerUnit);
+        return pixels;
     }
 
     private const int RibbonWidth = 900, RibbonHeight = 300;

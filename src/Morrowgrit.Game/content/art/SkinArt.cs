@@ -25,7 +25,7 @@ internal static class SkinArt
     {
         int bg = BackgroundOfPreview(preview);
         using var card = Kit.RoundRect(6, 6, PreviewWidth - 12, PreviewHeight - 12, 24);
-        using (var image = Raster.ToImage(BackgroundArt.Width, BackgroundArt.Height, BackgroundArt.Draw(bg)))
+        using (var image = Raster.TakeImage(BackgroundArt.Width, BackgroundArt.Height, BackgroundArt.Draw(bg)))
         {
             c.Save();
             c.ClipPath(card, antialias: true);
@@ -46,7 +46,7 @@ internal static class SkinArt
     public static byte[] Portrait(int character) => Raster.Render(PortraitSize, PortraitSize, c =>
     {
         var pose = CharacterArt.Draw(character, Pose.Idle, 0);
-        using var image = Raster.ToImage(CharacterArt.Size, CharacterArt.Size, pose);
+        using var image = Raster.TakeImage(CharacterArt.Size, CharacterArt.Size, pose);
         c.DrawImage(image, new SKRect(60, 20, 340, 300), new SKRect(0, 0, PortraitSize, PortraitSize));
     });
 

@@ -54,17 +54,12 @@ public static class UpgradesArt
             }
             if (path == FoldArrow)
             {
-                asset = new Sprite(path, ArrowSize, ArrowSize, Arrow(), 100);
+                asset = new Sprite(path, ArrowSize, ArrowSize, Arrow, 100);
                 return true;
             }
-            byte[]? pixels = path switch
-            {
-                SwitchOff => Switch(false),
-                SwitchOn => Switch(true),
-                _ => null,
-            };
-            if (pixels == null) return false;
-            asset = new Sprite(path, W, H, pixels, 100);
+            if (path != SwitchOff && path != SwitchOn) return false;
+            bool on = path == SwitchOn;
+            asset = new Sprite(path, W, H, () => Switch(on), 100);
             return true;
         }
     }

@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Morrowgrit.Desktop.Fonts;
+using Morrowgrit.Desktop.Rendering;
+using Morrowgrit.Engine.Rendering;
+using Raylib_cs;
+using EColor = Morrowgrit.Engine.Rendering.Color;
+
+namespace Morrowgrit.Desktop.Tests.Window;
+
+/// <summary>
+/// Drawn sprites let their pixels go once they are on the GPU. In a window of this process: the sprite still shows
+/// frame after frame without being drawn again, and a fresh texture cache (as after losing the GPU copies) draws
+/// and uploads it anew.
+/// </summary>
+[Collection("window")]
+public sealed class SpriteUploadWindowTests(VirtualDisplay x)
+{
+    private const int Width = 200, Height = 100;
+
+    [SkippableTheory]
+    [InlineData(16, 16)]   // on an atlas page
+    [InlineData(300, 20)]  // a texture of its own
+    public void ASpriteWithoutItsPixelsStillDrawsAndUploadsAgain(int w, int h)
+    {
+        x.SkipIfUnavailable();
+        var colour = new byte[] { 30, 160, 90, 255 };
+        int draws = 0;
+        var sprite = new Sprite("solid", w, h, () =>
+        {
+            draws++;
+            var px = new byte[w * h * 4];
+            for (int i = 0; i < px.Length; i++) px[i] = colour[i % 4];
+            return px;
+        });
+        var list = new RenderList { Size = new Vector2(Width, Height), Background = EColor.black };
+        list.AddQuad(sprite, Vector2.Zero, new Vector2(Width, Height), EColor.white);
+
+        OpenWindow(x.Display!);
+        try
+        {
+            for (int cache = 0; cache < 2; cache++)
+            {
+                using var atlas = new TextureAtlas();
+                using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlas);
+                using var renderer = new RaylibRenderer(fonts, atlas);
+                for (int frame = 0; frame < 2; frame++)
+                {
+                    var centre = DrawAndRead(renderer, list);
+                    Assert.False(sprite.HasPixels, "the pixels were kept after the upload");
+                    Assert.Equal(cache + 1, draws);
+                    Assert.Equal((colour[0], colour[1], colour[2]), (centre.R, centre.G, centre.B));
+                }
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Raylib_cs.Color DrawAndRead(RaylibRenderer renderer, RenderList list)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return Raylib.GetImageColor(shot, shot.Width / 2, shot.Height / 2);
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    private static void OpenWindow(string display)
+    {
+        // The native side reads the display from the C environment, which Environment.SetEnvironmentVariable leaves alone.
+        Assert.Equal(0, SetEnv("DISPLAY", display, 1));
+        Assert.Equal(0, SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "sprite upload");
+        Skip.IfNot(Raylib.IsWindowReady(), "no window could be opened on the virtual display");
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}
