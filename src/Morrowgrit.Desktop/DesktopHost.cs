@@ -99,9 +99,7 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         StartupClock.Mark("window open");
-        WarmUpGraphics();
         _atlas = new TextureAtlas();
-        StartupClock.Mark("graphics warmed up");
         // Glyphs for the alphabets and every text of the language, made while the first scene is still being built,
         // so later screens need no atlas growth. They always go in first and in the same order, so the same frame
         // looks the same from run to run whatever screen came first.
@@ -112,6 +110,10 @@ public sealed class DesktopHost : IDisposable
             _fonts.Add(_glyphsAhead.GetAwaiter().GetResult());
             StartupClock.Mark("glyphs placed");
         }
+        // A software GL driver pays a lot for its first mipmap chain; paid now, for the glyph page, it overlaps the
+        // making of the first scene instead of holding back the first frame.
+        _atlas.Commit();
+        StartupClock.Mark("glyph page's mipmaps made");
         bool started = prepared.GetAwaiter().GetResult();
         StartupClock.Mark("first scene made");
         if (!started) return 2;
@@ -130,19 +132,6 @@ public sealed class DesktopHost : IDisposable
         StartupClock.Mark("renderer made");
         Loop(_world!);
         return 0;
-    }
-
-    /// <summary>
-    /// A software GL driver pays a lot for its first mipmap chain (the atlas's first commit); paid here, it overlaps
-    /// the making of the first scene instead of holding back the first frame.
-    /// </summary>
-    private static void WarmUpGraphics()
-    {
-        var image = Raylib.GenImageColor(64, 64, Raylib_cs.Color.Blank);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.UnloadTexture(texture);
     }
 
     /// <summary>
