@@ -63,6 +63,8 @@ public sealed class ObjectPool
             SetParked(go, false);
             go.name = _copyName;
             go.transform.SetParent(parent, false);
+            // Drawn over what came before it, as a new copy is: the newest floating number on top.
+            go.transform.SetAsLastSibling();
             ResetTree(Template, go);
             if (Template.activeSelf) go.SetActive(true);
             return go;

@@ -109,6 +109,15 @@ public class ObjectPoolTests
         Assert.True(stray == null);
         Assert.NotSame(parked, pool.Take(null));
         Assert.Equal(3, pool.Created);
+
+        // Back on top of what came after it, as a new copy would be drawn.
+        var holder = new GameObject("holder");
+        var older = pool.Take(holder.transform);
+        pool.Take(holder.transform);
+        ObjectPool.Release(older);
+        host.Step();
+        Assert.Same(older, pool.Take(holder.transform));
+        Assert.Same(older.transform, holder.transform.GetChild(holder.transform.childCount - 1));
     }
 
     private static readonly Type[] Compared = { typeof(Text), typeof(Image), typeof(Rigidbody2D), typeof(RectTransform) };
