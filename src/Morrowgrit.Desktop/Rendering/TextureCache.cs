@@ -35,9 +35,12 @@ public sealed class TextureCache : IDisposable
         ~Handle() => Orphans?.Enqueue((Page < 0 ? Texture.Id : 0u, Page));
     }
 
-    public SpriteTexture Get(Sprite sprite)
+    public SpriteTexture Get(Sprite sprite) => _handles.TryGetValue(sprite, out var handle) ? handle.Texture : Upload(sprite);
+
+    // Apart from Get: the lambda's captures would otherwise be allocated on every call, uploaded or not.
+    private SpriteTexture Upload(Sprite sprite)
     {
-        if (_handles.TryGetValue(sprite, out var handle)) return handle.Texture;
+        Handle handle;
         bool inAtlas = sprite.Width <= TextureAtlas.MaxItemSize && sprite.Height <= TextureAtlas.MaxItemSize;
         Handle? made = null;
         // The GPU copy is the one drawn from; a sprite that can draw its pixels again need not keep them too.
