@@ -192,7 +192,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             int steps;
-            if (_options.Deterministic) steps = 1;
+            if (_options.Deterministic) steps = _options.StepsPerFrame;
             else
             {
                 double now = clock.Elapsed.TotalSeconds;
