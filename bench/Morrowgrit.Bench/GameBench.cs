@@ -31,6 +31,8 @@ public static class GameBench
                 step[f] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
                 var list = (RenderList)host.BuildRenderList()!;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                // What the window paints: less what it hides (the first frame draws lazy sprites' pixels for it).
+                list.DropHidden();
                 pixels += PixelCount.WindowAreas(list, FontMetrics.Current);
                 items = list.Count;
             }
@@ -49,6 +51,7 @@ public static class LayerBench
         var c = GameCase.All.First(k => k.Name.StartsWith(caseName, StringComparison.OrdinalIgnoreCase));
         using var host = c.Start();
         var list = (RenderList)host.BuildRenderList()!;
+        list.DropHidden();
         var one = new RenderList { Size = list.Size };
         var rows = new List<(double Area, string What)>();
         for (int i = 0; i < list.Count; i++)

@@ -100,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             _renderer.PerQuad = true;
             _atlas.Filter = TextureFilter.Trilinear;
             RenderList.CullOutsideClip = false;
+            RenderList.LeaveOutHidden = false;
             Log.Info("drawing every quad on its own, unclipped items included");
         }
         _audio = RaylibAudioBackend.Open();

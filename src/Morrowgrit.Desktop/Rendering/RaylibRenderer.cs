@@ -24,6 +24,8 @@ public sealed class RaylibRenderer : IDisposable
     private RenderStats _stats;
     private bool _inRun;
     private bool _scissorOn;
+    private bool _blending;
+    private readonly Dictionary<uint, bool> _pointSampled = new();
     private uint _runTexture;
     private RColor _runColor;
     private int _runQuads;
@@ -52,6 +54,8 @@ public sealed class RaylibRenderer : IDisposable
         _box = new Letterbox(windowWidth, windowHeight, list.Size);
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
+        // Before the upload: what a sprite's pixels hide is read from them on its first frame.
+        list.DropHidden();
         Prepare(list);
         _stats = default;
         _scissorOn = false;
@@ -69,6 +73,7 @@ public sealed class RaylibRenderer : IDisposable
             Count(frame.X, frame.Y, frame.X + frame.W, frame.Y + frame.H);
         }
 
+        _blending = true;
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -76,6 +81,7 @@ public sealed class RaylibRenderer : IDisposable
             switch (item.Kind)
             {
                 case RenderItemKind.Text:
+                    Blend(true);
                     DrawText(in item);
                     break;
                 case RenderItemKind.PushClip:
@@ -90,6 +96,7 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+        Blend(true);
         EndRun();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
@@ -186,8 +193,10 @@ public sealed class RaylibRenderer : IDisposable
             var t = _textures.Get(sprite);
             texture = t.Id;
             window = t.Window;
+            if (sprite.Width > TextureAtlas.MaxItemSize || sprite.Height > TextureAtlas.MaxItemSize) Sample(in item, sprite, texture);
         }
         var c = ToRaylib(item.Color);
+        Blend(!(item.Opaque && !PerQuad && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
         // rlgl gives a new triangle-mode draw the default texture, so triangles go in as quads with the last corner twice,
         // as Raylib's own shapes do; the batch then stays in one mode and changes only with the texture.
         Use(texture, c, count / 3);
@@ -199,6 +208,58 @@ public sealed class RaylibRenderer : IDisposable
             Corner(in _vertices[v + 2], window);
             Corner(in _vertices[v + 2], window);
         }
+    }
+
+    // A picture of its own drawn texel for pixel (a backdrop in a window of its size) samples each texel at its centre,
+    // where bilinear filtering returns the texel itself: nearest sampling gives the same pixels for less work.
+    private void Sample(in RenderItem item, Sprite sprite, uint texture)
+    {
+        bool point = !PerQuad && TexelForPixel(in item, sprite);
+        _pointSampled.TryGetValue(texture, out bool now);
+        if (point == now) return;
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+        int filter = point ? GlNearest : GlLinear;
+        Rlgl.TextureParameters(texture, GlTextureMinFilter, filter);
+        Rlgl.TextureParameters(texture, GlTextureMagFilter, filter);
+        _pointSampled[texture] = point;
+    }
+
+    private const int GlNearest = 0x2600, GlLinear = 0x2601, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801;
+
+    private bool TexelForPixel(in RenderItem item, Sprite sprite)
+    {
+        if (item.Kind != RenderItemKind.Quad || item.AxisX.Y != 0f || item.AxisY.X != 0f) return false;
+        float texelsAcross = (item.Uv.Z - item.Uv.X) * sprite.Width, texelsUp = (item.Uv.W - item.Uv.Y) * sprite.Height;
+        float across = item.AxisX.X * _box.Scale, up = item.AxisY.Y * _box.Scale;
+        if (MathF.Abs(MathF.Abs(texelsAcross) - MathF.Abs(across)) > 1e-3f || MathF.Abs(MathF.Abs(texelsUp) - MathF.Abs(up)) > 1e-3f) return false;
+        // Texel edges on pixel edges: the quad's corner on a whole pixel and a whole texel.
+        var corner = _box.ToScreen(item.Origin + item.AxisY);
+        return Whole(corner.X) && Whole(corner.Y) && Whole(item.Uv.X * sprite.Width) && Whole(item.Uv.Y * sprite.Height);
+    }
+
+    private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-3f;
+
+    // Opaque pixels replace what is under them whether blended or not, and unblended they cost less to fill. The GL
+    // switch applies at once, so what is batched under the other setting goes first.
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
+    // Sampled at full size or larger, a texture is read from its full picture, where an opaque sprite is opaque to the
+    // edge; smaller, a mipmap may mix in the transparent padding around it on the atlas page.
+    private bool NotShrunk(in RenderItem item, int texelsAcross, int texelsUp)
+    {
+        if (texelsAcross == 0) return true;
+        float across = item.AxisX.Length() * _box.Scale, up = item.AxisY.Length() * _box.Scale;
+        const float slack = 1.001f;
+        return MathF.Abs(item.Uv.Z - item.Uv.X) * texelsAcross <= across * slack && MathF.Abs(item.Uv.W - item.Uv.Y) * texelsUp <= up * slack;
     }
 
     // The covered share of the item's clipped box: exact for upright items, close for turned ones.

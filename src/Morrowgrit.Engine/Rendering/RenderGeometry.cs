@@ -55,16 +55,26 @@ public static class RenderGeometry
         return n;
     }
 
-    private static int NineSlice(in RenderItem it, Span<RenderVertex> o)
+    /// <summary>Where a nine-slice's middle starts and ends on its quad, as shares of each axis (left/right, bottom/top).</summary>
+    public static bool NineSliceStops(in RenderItem it, out Vector2 across, out Vector2 up)
     {
+        across = up = default;
         float w = it.AxisX.Length(), h = it.AxisY.Length();
-        if (w <= 0f || h <= 0f) return 0;
+        if (w <= 0f || h <= 0f) return false;
         float l = it.Border.X, btm = it.Border.Y, r = it.Border.Z, top = it.Border.W;
         // Borders wider than the quad shrink together so the corners still meet.
         if (l + r > w) { float k = w / (l + r); l *= k; r *= k; }
         if (btm + top > h) { float k = h / (btm + top); btm *= k; top *= k; }
-        Span<float> s = stackalloc float[] { 0f, l / w, 1f - r / w, 1f };
-        Span<float> t = stackalloc float[] { 0f, btm / h, 1f - top / h, 1f };
+        across = new Vector2(l / w, 1f - r / w);
+        up = new Vector2(btm / h, 1f - top / h);
+        return true;
+    }
+
+    private static int NineSlice(in RenderItem it, Span<RenderVertex> o)
+    {
+        if (!NineSliceStops(in it, out var across, out var up)) return 0;
+        Span<float> s = stackalloc float[] { 0f, across.X, across.Y, 1f };
+        Span<float> t = stackalloc float[] { 0f, up.X, up.Y, 1f };
         Span<float> a = stackalloc float[] { 0f, 0f, 1f, 1f };
         Span<float> b = stackalloc float[] { 0f, 0f, 1f, 1f };
         var sprite = it.Sprite;

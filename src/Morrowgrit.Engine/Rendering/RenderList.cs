@@ -25,7 +25,7 @@ namespace Morrowgrit.Engine.Rendering;
 /// the original string (<c>Text</c>, <c>TextStart</c>, <c>TextLength</c>); nothing is copied.
 /// </para>
 /// </summary>
-public sealed class RenderList
+public sealed partial class RenderList
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
@@ -231,6 +231,9 @@ public struct RenderItem
     public RenderItemKind Kind;
     public bool Bold;
     public bool HasClip;
+    /// <summary>Every pixel it paints is opaque as long as its texture is not sampled smaller than its texels, so a host
+    /// may paint it without blending; set by <see cref="RenderList.DropHidden"/>.</summary>
+    public bool Opaque;
     /// <summary>Radial fill: turning clockwise from the origin.</summary>
     public bool Clockwise;
     /// <summary>Radial fill: where the slice starts, 0 bottom, 1 right, 2 top, 3 left.</summary>

@@ -73,6 +73,8 @@ public sealed class Sprite
             pixels = _pixels ?? Draw();
             drawnForUpload = !ReferenceEquals(pixels, _pixels);
         }
+        // What the frame may leave out is read from these pixels too, so they need not be drawn again for it.
+        _coverage ??= SpriteCoverage.Of(this, pixels);
         upload(pixels);
         if (_draw == null) return;
         if (drawnForUpload) PixelBuffers.Return(pixels);
@@ -111,6 +113,14 @@ public sealed class Sprite
 
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    /// <summary>
+    /// Where the picture is see-through, read once from the pixels (on the first frame that draws it, before the host
+    /// uploads it, or at the upload), so the frame can skip what it hides and leave out its empty margins.
+    /// </summary>
+    internal SpriteCoverage Coverage => _coverage ??= SpriteCoverage.Of(this, Pixels);
+
+    private SpriteCoverage? _coverage;
 
     /// <summary>The host's texture for this sprite, created on first draw.</summary>
     internal object? HostTexture { get; set; }

@@ -1,8 +1,9 @@
 namespace Morrowgrit.Desktop.Tests.Window;
 
 /// <summary>
-/// The fast drawing (runs of quads, the backdrop as the clear, bilinear pages, items outside their clip left out) paints
-/// the same pictures as the slow one it replaced, on the title, in play and with the item panel open.
+/// The fast drawing (runs of quads, the backdrop as the clear, bilinear pages, items outside their clip left out, what
+/// opaque items hide left out, dimming folded into tints, opaque quads unblended) paints the same pictures as the slow
+/// one it replaced, on the title, in play, with the item and upgrade panels open and on the town map.
 /// </summary>
 [Collection("window")]
 public sealed class DrawingPathWindowTests : IDisposable
@@ -24,7 +25,7 @@ public sealed class DrawingPathWindowTests : IDisposable
         _x.SkipIfUnavailable();
         Shoot("fast", slow: false);
         Shoot("slow", slow: true);
-        foreach (var screen in new[] { "title", "play", "items" })
+        foreach (var screen in new[] { "title", "play", "items", "upgrades", "map" })
         {
             var fast = Picture.Load(At($"fast-{screen}.png"));
             var slow = Picture.Load(At($"slow-{screen}.png"));
@@ -53,10 +54,16 @@ public sealed class DrawingPathWindowTests : IDisposable
             $"at 40 screenshot {At(name + "-play.png")}",
             "at 45 tap-name ItemMenuButton",
             $"at 70 screenshot {At(name + "-items.png")}",
+            "at 75 tap-name ItemUpgradeCloseButton",
+            "at 85 tap-name UpgradeMenuButton",
+            $"at 110 screenshot {At(name + "-upgrades.png")}",
+            "at 115 tap-name UpgradeCloseButton",
+            "at 125 tap-name MapMenuButton",
+            $"at 150 screenshot {At(name + "-map.png")}",
         };
         File.WriteAllLines(At(name + ".txt"), script);
         var env = new Dictionary<string, string> { [DesktopHost.SlowDrawingVariable] = slow ? "1" : "0" };
-        using var game = new GameProcess(_x.Display!, At(name + "-data"), env, "--script", At(name + ".txt"), "--frames", "75");
+        using var game = new GameProcess(_x.Display!, At(name + "-data"), env, "--script", At(name + ".txt"), "--frames", "155");
         int code = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");
     }
