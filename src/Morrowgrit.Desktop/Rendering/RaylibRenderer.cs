@@ -193,7 +193,7 @@ public sealed class RaylibRenderer : IDisposable
             var t = _textures.Get(sprite);
             texture = t.Id;
             window = t.Window;
-            if (sprite.Width > TextureAtlas.MaxItemSize || sprite.Height > TextureAtlas.MaxItemSize) Sample(in item, sprite, texture);
+            if (sprite.Width > TextureCache.MipmappedUpTo || sprite.Height > TextureCache.MipmappedUpTo) Sample(in item, sprite, texture);
         }
         var c = ToRaylib(item.Color);
         Blend(!(item.Opaque && !PerQuad && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
