@@ -54,6 +54,8 @@ public sealed class GameCase
             Scenes = GameBootstrap.RegisterScenes,
             Bootstrap = GameBootstrap.RegisterContent,
         });
+        // The window plays through a real backend; the test recorder keeps every call and would count as the game's.
+        Engine.Audio.AudioSystem.Backend = new Engine.Audio.SilentAudioBackend();
         Prefs.DeleteAll();
         foreach (var step in Enum.GetNames<TutorialState>()) Prefs.SetInt("Tutorial_" + step, 1);
         content?.Invoke();
@@ -61,7 +63,12 @@ public sealed class GameCase
         host.LoadScene(Title ? 0 : GameSceneBuilder.BuildIndex);
         host.Step();
         Enter?.Invoke(host);
-        for (int f = 0; f < WarmupFrames; f++) Step(host, f);
+        // Drawn as a window would, so first layouts and grown buffers fall in the warm-up, not in what is measured.
+        for (int f = 0; f < WarmupFrames; f++)
+        {
+            Step(host, f);
+            host.BuildRenderList();
+        }
         return host;
     }
 

@@ -63,7 +63,7 @@ public static partial class WindowGameBench
                 string goal = CpuGoal.TryGetValue(c.Name, out var g) ? $"goal <= {g}x: {(ratio <= g ? "met" : "NOT met")}" : "";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{c.Name,-26} {cpu * 1000,7:0.000} ms CPU/frame {ratio,6:0.0}x the empty window  {goal,-22} " +
-                    $"pixels {stats.FrameAreas,5:0.00} window areas ({(stats.FrameAreas <= 2.5 ? "met" : "NOT met")} <= 2.5), {stats.Quads} quads"));
+                    $"pixels {stats.FrameAreas,5:0.00} window areas ({(stats.FrameAreas <= 2.5 ? "met" : "NOT met")} <= 2.5), {stats.Quads} quads in {stats.Runs} runs"));
             }
         }
         finally
@@ -96,6 +96,7 @@ public static partial class WindowGameBench
             if (f < 0) continue;
             pixels += renderer.LastFrame.Pixels;
             quads = renderer.LastFrame.Quads;
+            stats.Runs = renderer.LastFrame.Runs;
             stats.FramePixels = renderer.LastFrame.FramePixels;
         }
         process.Refresh();

@@ -112,6 +112,7 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(Math.Max(quads, RunCheckQuads) * 4);
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
+            _stats.Runs++;
             _inRun = true;
             _runTexture = texture;
             _runQuads = 0;
@@ -193,7 +194,7 @@ public sealed class RaylibRenderer : IDisposable
             var t = _textures.Get(sprite);
             texture = t.Id;
             window = t.Window;
-            if (sprite.Width > TextureCache.MipmappedUpTo || sprite.Height > TextureCache.MipmappedUpTo) Sample(in item, sprite, texture);
+            if (sprite.Width > UnmippedAbove || sprite.Height > UnmippedAbove) Sample(in item, sprite, texture);
         }
         var c = ToRaylib(item.Color);
         Blend(!(item.Opaque && !PerQuad && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
@@ -227,15 +228,20 @@ public sealed class RaylibRenderer : IDisposable
 
     private const int GlNearest = 0x2600, GlLinear = 0x2601, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801;
 
+    /// <summary>The texture cache gives pictures above this size a texture of their own, bilinear and without mipmaps,
+    /// which is the filter <see cref="Sample"/> puts back.</summary>
+    private const int UnmippedAbove = 512;
+
     private bool TexelForPixel(in RenderItem item, Sprite sprite)
     {
         if (item.Kind != RenderItemKind.Quad || item.AxisX.Y != 0f || item.AxisY.X != 0f) return false;
+        if (item.AxisX.X <= 0f || item.AxisY.Y <= 0f || item.Uv.Z <= item.Uv.X || item.Uv.W <= item.Uv.Y) return false;
         float texelsAcross = (item.Uv.Z - item.Uv.X) * sprite.Width, texelsUp = (item.Uv.W - item.Uv.Y) * sprite.Height;
         float across = item.AxisX.X * _box.Scale, up = item.AxisY.Y * _box.Scale;
-        if (MathF.Abs(MathF.Abs(texelsAcross) - MathF.Abs(across)) > 1e-3f || MathF.Abs(MathF.Abs(texelsUp) - MathF.Abs(up)) > 1e-3f) return false;
-        // Texel edges on pixel edges: the quad's corner on a whole pixel and a whole texel.
+        if (MathF.Abs(texelsAcross - across) > 2e-3f * across || MathF.Abs(texelsUp - up) > 2e-3f * up) return false;
+        // One texel a pixel, and texel edges on pixel edges: the top-left corner is as far into a texel as into a pixel.
         var corner = _box.ToScreen(item.Origin + item.AxisY);
-        return Whole(corner.X) && Whole(corner.Y) && Whole(item.Uv.X * sprite.Width) && Whole(item.Uv.Y * sprite.Height);
+        return Whole(item.Uv.X * sprite.Width - corner.X) && Whole(item.Uv.Y * sprite.Height - corner.Y);
     }
 
     private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-3f;
@@ -362,6 +368,8 @@ public sealed class RaylibRenderer : IDisposable
 public struct RenderStats
 {
     public int Quads;
+    /// <summary>Runs of quads on one texture and setting: each is a draw of its own.</summary>
+    public int Runs;
     public double Pixels;
     public double FramePixels;
 

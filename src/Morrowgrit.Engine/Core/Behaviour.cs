@@ -19,6 +19,8 @@ public abstract partial class Behaviour : Component
     internal int Order;
     internal BehaviourTypeInfo TypeInfo = null!;
     internal List<Invocation>? Invocations;
+    // One bound delegate per invoked method, so invoking the same method again makes no new one.
+    private Dictionary<string, Action>? _invokeTargets;
     internal List<Coroutine>? Coroutines;
 
     public bool enabled
@@ -130,6 +132,17 @@ public abstract partial class Behaviour : Component
     /// <summary>Calls the named method after <paramref name="delay"/>, then every <paramref name="period"/> seconds (at most once a frame).</summary>
     public void InvokeRepeating(string methodName, float delay, float period) =>
         GameWorld.Require().Invoker.Schedule(this, methodName, delay, Math.Max(0f, period));
+
+    internal Action InvokeTarget(string methodName)
+    {
+        _invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_invokeTargets.TryGetValue(methodName, out var call))
+        {
+            call = MethodLookup.CreateAction(this, methodName);
+            _invokeTargets[methodName] = call;
+        }
+        return call;
+    }
 
     public void CancelInvoke()
     {

@@ -38,6 +38,16 @@ public abstract class Component : EngineObject
     /// <summary>Re-evaluates whether the component is live (enabled and active in the hierarchy).</summary>
     internal virtual void RefreshLive() { }
 
+    /// <summary>
+    /// Puts back the state a copy of <paramref name="template"/> starts with, when a pool hands the copy out again.
+    /// Engine components that game code changes on pooled copies (texts, images, bodies, rectangles) take it over;
+    /// others keep theirs.
+    /// </summary>
+    internal virtual void ResetFrom(Component template) { }
+
+    /// <summary>After a copy took over the template's fields: state kept outside them is carried over here.</summary>
+    internal virtual void CopiedFrom(Component template) { }
+
     /// <summary>Destruction: OnDisable and OnDestroy for behaviours.</summary>
     internal virtual void EngineDestroy() => IsDestroyed = true;
 

@@ -10,6 +10,8 @@ public abstract class EngineObject
 
     internal readonly int InstanceId = Interlocked.Increment(ref _nextId);
     internal bool IsDestroyed;
+    /// <summary>Given back to its pool: gone as far as the game can tell, until the pool hands it out again.</summary>
+    internal bool Parked;
 
     public virtual string name { get; set; } = "";
 
@@ -17,19 +19,19 @@ public abstract class EngineObject
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNull = a is null || a.IsDestroyed;
-        bool bNull = b is null || b.IsDestroyed;
+        bool aNull = a is null || a.IsDestroyed || a.Parked;
+        bool bNull = b is null || b.IsDestroyed || b.Parked;
         if (aNull || bNull) return aNull && bNull;
         return ReferenceEquals(a, b);
     }
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed && !o.Parked;
 
     public override bool Equals(object? obj)
     {
-        if (obj is null) return IsDestroyed;
+        if (obj is null) return IsDestroyed || Parked;
         return ReferenceEquals(this, obj);
     }
 

@@ -21,6 +21,7 @@ public sealed class GameWorld : IDisposable
     private readonly List<Component> _awakeQueue = new();
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = new();
     private readonly List<EngineObject> _destroyNow = new();
+    private readonly List<(PooledCopy Copy, int Generation, double Due)> _releaseQueue = new();
     private readonly Dictionary<FramePhase, List<Action>> _systems = new();
     private readonly List<GameObject> _findScratch = new();
     private int _deferAwake;
@@ -362,8 +363,26 @@ public sealed class GameWorld : IDisposable
         _destroyQueue.Add((obj, Clock.Time + Math.Max(0f, delay)));
     }
 
+    internal void ScheduleRelease(PooledCopy copy, float delay)
+    {
+        _releaseQueue.Add((copy, copy.Generation, Clock.Time + Math.Max(0f, delay)));
+    }
+
+    private void RunReleases()
+    {
+        double now = Clock.Time;
+        for (int i = 0; i < _releaseQueue.Count; i++)
+        {
+            var r = _releaseQueue[i];
+            if (r.Due > now && r.Copy.Generation == r.Generation && !r.Copy.IsDestroyed) continue;
+            _releaseQueue.RemoveAt(i--);
+            if (r.Due <= now) r.Copy.Pool?.Return(r.Copy, r.Generation);
+        }
+    }
+
     private void RunDestroys()
     {
+        if (_releaseQueue.Count > 0) RunReleases();
         if (_destroyQueue.Count == 0) return;
         double now = Clock.Time;
         for (int i = 0; i < _destroyQueue.Count; i++)
@@ -490,7 +509,7 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (!go.IsDestroyed && go.name == name) return go;
+            if (!go.IsDestroyed && !go.Parked && go.name == name) return go;
         }
         return null;
     }
@@ -523,7 +542,7 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            if (go.IsDestroyed || go.Parked || (!includeInactive && !go.activeInHierarchy)) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -536,7 +555,7 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            if (go.IsDestroyed || go.Parked || (!includeInactive && !go.activeInHierarchy)) continue;
             var comps = go.Components;
             for (int j = 0; j < comps.Count; j++)
                 if (comps[j] is T t && !comps[j].IsDestroyed) list.Add(t);

@@ -87,6 +87,7 @@ internal static class Instantiator
             var value = field.GetValue(from);
             field.SetValue(to, CopyValue(value, field.FieldType, map, remap));
         }
+        to.CopiedFrom(from);
     }
 
     private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map, Func<EngineObject, EngineObject> remap)

@@ -64,23 +64,29 @@ public sealed class CircleCollider2D : Collider2D
     }
 }
 
-/// <summary>What a solid contact reports, from the receiving object's point of view.</summary>
+/// <summary>
+/// What a solid contact reports, from the receiving object's point of view. The physics step fills the same instance
+/// for every contact it reports, so read it in the callback and keep no reference to it.
+/// </summary>
 public sealed class Collision2D
 {
-    internal Collision2D(Collider2D collider, Collider2D otherCollider, Vector2 relativeVelocity)
+    internal Collision2D() { }
+
+    internal Collision2D Set(Collider2D collider, Collider2D otherCollider, Vector2 relativeVelocity)
     {
         this.collider = collider;
         this.otherCollider = otherCollider;
         this.relativeVelocity = relativeVelocity;
+        return this;
     }
 
     /// <summary>The other object's collider.</summary>
-    public Collider2D collider { get; }
+    public Collider2D collider { get; private set; } = null!;
 
     /// <summary>The receiving object's own collider.</summary>
-    public Collider2D otherCollider { get; }
+    public Collider2D otherCollider { get; private set; } = null!;
 
-    public Vector2 relativeVelocity { get; }
+    public Vector2 relativeVelocity { get; private set; }
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody2D? rigidbody => collider.Body;

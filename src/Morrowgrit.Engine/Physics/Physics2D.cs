@@ -68,6 +68,8 @@ internal sealed class PhysicsWorld2D
     private Dictionary<long, Contact> _previous = new();
     private Dictionary<long, Contact> _current = new();
     private readonly List<Contact> _exits = new();
+    // Pieces bump into each other all the time; one report object serves every contact.
+    private readonly Collision2D _collision = new();
     private bool _bodiesChanged;
 
     public Vector2 Gravity = new(0f, -9.81f);
@@ -185,8 +187,8 @@ internal sealed class PhysicsWorld2D
             else if (!wasTouching)
             {
                 var relative = Velocity(c.B) - Velocity(c.A);
-                SendCollision(c.A, new Collision2D(c.B, c.A, relative));
-                SendCollision(c.B, new Collision2D(c.A, c.B, -relative));
+                SendCollision(c.A, _collision.Set(c.B, c.A, relative));
+                SendCollision(c.B, _collision.Set(c.A, c.B, -relative));
             }
         }
 

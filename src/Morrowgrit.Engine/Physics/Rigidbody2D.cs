@@ -56,6 +56,22 @@ public sealed class Rigidbody2D : Behaviour
 
     public void MovePosition(Vector2 to) => position = to;
 
+    internal override void ResetFrom(Component template)
+    {
+        if (template is not Rigidbody2D t) return;
+        velocity = t.velocity;
+        angularVelocity = t.angularVelocity;
+        gravityScale = t.gravityScale;
+        mass = t.mass;
+        drag = t.drag;
+        angularDrag = t.angularDrag;
+        isKinematic = t.isKinematic;
+        simulated = t.simulated;
+        inertia = t.inertia;
+        _pendingForce = t._pendingForce;
+        _pendingTorque = t._pendingTorque;
+    }
+
     internal float Inertia() => inertia > 0f ? inertia : MathF.Max(1e-4f, 0.5f * mass);
 
     internal void Integrate(float dt, Vector2 gravity)

@@ -278,10 +278,49 @@ public sealed partial class RenderList
             }
             case RenderItemKind.NineSlice when it.Sprite is { } s && s.Coverage.CentreOpaque:
                 box = CentreCell(in it, s);
-                break;
+                if (!Edges(in it, s, box, out var across, out var up))
+                    break;
+                AddOccluder(across, clip);
+                AddOccluder(up, clip);
+                return;
             default:
                 return;
         }
+        AddOccluder(box, clip);
+    }
+
+    // The middle stretched out through the edges as far as they are opaque: one band across, one up.
+    private static bool Edges(in RenderItem it, Sprite s, Vector4 centre, out Vector4 across, out Vector4 up)
+    {
+        across = up = centre;
+        if (centre.Z <= centre.X || it.AxisX.X <= 0f || it.AxisY.Y <= 0f) return false;
+        var cover = s.Coverage;
+        var b = s.Border;
+        if (b.X <= 0f || b.Y <= 0f || b.Z <= 0f || b.W <= 0f) return false;
+        if (!RenderGeometry.NineSliceStops(in it, out var sx, out var ty)) return false;
+        float w = it.AxisX.X, h = it.AxisY.Y;
+        float l = sx.X * w, r = (1f - sx.Y) * w, btm = ty.X * h, top = (1f - ty.Y) * h;
+        // The edges are drawn at their border's scale; filtering there reaches as far as for a corner.
+        var corner = it;
+        corner.AxisX = new Vector2(l, 0f);
+        corner.AxisY = new Vector2(0f, btm);
+        float reach = FilterReach(in corner, b.X, b.Y);
+        var other = it;
+        other.AxisX = new Vector2(r, 0f);
+        other.AxisY = new Vector2(0f, top);
+        reach = MathF.Max(reach, FilterReach(in other, b.Z, b.W));
+        if (reach > SpriteCoverage.EdgeReach) return false;
+        float x0 = it.Origin.X + MathF.Min(l, (cover.EdgeLeft + reach) * l / b.X);
+        float x1 = it.Origin.X + w - MathF.Min(r, (s.Width - cover.EdgeRight + reach) * r / b.Z);
+        float y1 = it.Origin.Y + h - MathF.Min(top, (cover.EdgeTop + reach) * top / b.W);
+        float y0 = it.Origin.Y + MathF.Min(btm, (s.Height - cover.EdgeBottom + reach) * btm / b.Y);
+        across = new Vector4(MathF.Min(x0, centre.X), centre.Y, MathF.Max(x1, centre.Z), centre.W);
+        up = new Vector4(centre.X, MathF.Min(y0, centre.Y), centre.Z, MathF.Max(y1, centre.W));
+        return true;
+    }
+
+    private void AddOccluder(Vector4 box, Vector4 clip)
+    {
         box = Intersect(box, clip);
         float area = Area(box);
         if (area < MinCutArea) return;

@@ -99,8 +99,22 @@ public sealed partial class RenderList
     {
         if (length <= 0 || color.a <= 0f) return;
         ref var it = ref Add();
-        it.Kind = RenderItemKind.Text;
         it.Text = text;
+        FillText(ref it, start, length, topLeft, fontSize, lineHeight, color, bold, rotationDegrees);
+    }
+
+    /// <summary>A run of a label's own character buffer (a counter written in place), valid for this frame.</summary>
+    public void AddText(char[] chars, int start, int length, Vector2 topLeft, float fontSize, float lineHeight, Color color, bool bold, float rotationDegrees = 0f)
+    {
+        if (length <= 0 || color.a <= 0f) return;
+        ref var it = ref Add();
+        it.Chars = chars;
+        FillText(ref it, start, length, topLeft, fontSize, lineHeight, color, bold, rotationDegrees);
+    }
+
+    private static void FillText(ref RenderItem it, int start, int length, Vector2 topLeft, float fontSize, float lineHeight, Color color, bool bold, float rotationDegrees)
+    {
+        it.Kind = RenderItemKind.Text;
         it.TextStart = start;
         it.TextLength = length;
         it.Origin = topLeft;
@@ -256,6 +270,8 @@ public struct RenderItem
     public Vector4 Border;
 
     public string? Text;
+    /// <summary>Text from a character buffer instead of <see cref="Text"/>; read it through <see cref="TextSpan"/>.</summary>
+    public char[]? Chars;
     public int TextStart;
     public int TextLength;
     public float FontSize;
@@ -266,5 +282,6 @@ public struct RenderItem
     /// <summary>Clip rectangle: min x, min y, max x, max y.</summary>
     public Vector4 Clip;
 
-    public readonly ReadOnlySpan<char> TextSpan => Text is null ? default : Text.AsSpan(TextStart, TextLength);
+    public readonly ReadOnlySpan<char> TextSpan =>
+        Chars is not null ? Chars.AsSpan(TextStart, TextLength) : Text is null ? default : Text.AsSpan(TextStart, TextLength);
 }

@@ -19,6 +19,16 @@ internal sealed class SpriteCoverage
     public bool CentreFlat { get; private init; }
     public uint CentreColour { get; private init; }
 
+    /// <summary>How far the opaque middle reaches out through the nine-slice edges: texels from EdgeLeft to EdgeRight are
+    /// opaque in the middle's rows, and from EdgeTop to EdgeBottom in its columns, with <see cref="EdgeReach"/> rows or
+    /// columns to spare either side for filtering.</summary>
+    public int EdgeLeft { get; private init; }
+    public int EdgeRight { get; private init; }
+    public int EdgeTop { get; private init; }
+    public int EdgeBottom { get; private init; }
+
+    public const int EdgeReach = 8;
+
     public int VisibleX0 { get; private init; }
     public int VisibleY0 { get; private init; }
     public int VisibleX1 { get; private init; }
@@ -66,11 +76,42 @@ internal sealed class SpriteCoverage
             vy1 = y + 1;
         }
         if (vx1 <= vx0) vx0 = vy0 = vx1 = vy1 = 0;
+        int left = cx0, right = cx1, top = cy0, bottom = cy1;
+        if (centre)
+        {
+            bool Solid(int x, int y) => px[(y * w + x) * 4 + 3] == 255;
+            // The run of opaque texels through the middle, in every row of the middle and a filter's reach beyond.
+            int l0 = 0, r0 = w;
+            bool rows = true;
+            for (int y = Math.Max(0, cy0 - EdgeReach); y < Math.Min(h, cy1 + EdgeReach) && rows; y++)
+            {
+                for (int x = cx0; x < cx1 && rows; x++) rows = Solid(x, y);
+                int l = cx0, r = cx1;
+                while (l > 0 && Solid(l - 1, y)) l--;
+                while (r < w && Solid(r, y)) r++;
+                l0 = Math.Max(l0, l);
+                r0 = Math.Min(r0, r);
+            }
+            if (rows) { left = l0; right = r0; }
+            int t0 = 0, b0 = h;
+            bool columns = true;
+            for (int x = Math.Max(0, cx0 - EdgeReach); x < Math.Min(w, cx1 + EdgeReach) && columns; x++)
+            {
+                for (int y = cy0; y < cy1 && columns; y++) columns = Solid(x, y);
+                int t = cy0, e = cy1;
+                while (t > 0 && Solid(x, t - 1)) t--;
+                while (e < h && Solid(x, e)) e++;
+                t0 = Math.Max(t0, t);
+                b0 = Math.Min(b0, e);
+            }
+            if (columns) { top = t0; bottom = b0; }
+        }
         return new SpriteCoverage
         {
             Opaque = opaque,
             CentreOpaque = centre,
             CentreFlat = flat,
+            EdgeLeft = left, EdgeRight = right, EdgeTop = top, EdgeBottom = bottom,
             CentreColour = colour,
             VisibleX0 = vx0, VisibleY0 = vy0, VisibleX1 = vx1, VisibleY1 = vy1,
         };

@@ -4,9 +4,9 @@ namespace Morrowgrit.Engine.Timing;
 
 internal sealed class Invocation
 {
-    public required Behaviour Target;
-    public required string MethodName;
-    public required Action Call;
+    public Behaviour Target = null!;
+    public string MethodName = "";
+    public Action Call = null!;
     public double Due;
     public float Period; // below 0: runs once
     public long Sequence;
@@ -19,8 +19,11 @@ internal sealed class Invocation
 /// </summary>
 internal sealed class InvocationScheduler
 {
-    private readonly PriorityQueue<Invocation, (double, long)> _queue = new();
-    private readonly List<Invocation> _deferred = new();
+    // Sized for a busy scene up front, so the first repeat of a frame does not grow them in the middle of play.
+    private readonly PriorityQueue<Invocation, (double, long)> _queue = new(256);
+    private readonly List<Invocation> _deferred = new(16);
+    // Finished invocations, reused: a tap schedules a few, and they should cost nothing.
+    private readonly Stack<Invocation> _spare = new(32);
     private long _sequence;
     private readonly FrameClock _clock;
 
@@ -31,16 +34,15 @@ internal sealed class InvocationScheduler
     public void Schedule(Behaviour target, string methodName, float delay, float period)
     {
         if (target.IsDestroyed) return;
-        var call = MethodLookup.CreateAction(target, methodName);
-        var inv = new Invocation
-        {
-            Target = target,
-            MethodName = methodName,
-            Call = call,
-            Due = _clock.Time + Math.Max(0f, delay),
-            Period = period,
-            Sequence = ++_sequence,
-        };
+        var call = target.InvokeTarget(methodName);
+        var inv = _spare.Count > 0 ? _spare.Pop() : new Invocation();
+        inv.Target = target;
+        inv.MethodName = methodName;
+        inv.Call = call;
+        inv.Due = _clock.Time + Math.Max(0f, delay);
+        inv.Period = period;
+        inv.Sequence = ++_sequence;
+        inv.Cancelled = false;
         (target.Invocations ??= new List<Invocation>()).Add(inv);
         _queue.Enqueue(inv, (inv.Due, inv.Sequence));
     }
@@ -55,6 +57,7 @@ internal sealed class InvocationScheduler
             if (inv.Cancelled || inv.Target.IsDestroyed)
             {
                 Forget(inv);
+                Recycle(inv);
                 continue;
             }
             if (inv.Sequence > phaseStart)
@@ -75,6 +78,11 @@ internal sealed class InvocationScheduler
                 inv.Sequence = ++_sequence;
                 _deferred.Add(inv);
             }
+            else
+            {
+                Forget(inv);
+                Recycle(inv);
+            }
         }
         for (int i = 0; i < _deferred.Count; i++)
         {
@@ -84,11 +92,32 @@ internal sealed class InvocationScheduler
         _deferred.Clear();
     }
 
-    private static void Forget(Invocation inv) => inv.Target.Invocations?.Remove(inv);
+    // By reference and from the end, where the newest are: no comparer to look up or make.
+    private static void Forget(Invocation inv)
+    {
+        var list = inv.Target.Invocations;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], inv)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
+    // Only once out of the queue and the target's list: nothing else holds it then.
+    private void Recycle(Invocation inv)
+    {
+        inv.Target = null!;
+        inv.Call = null!;
+        inv.MethodName = "";
+        _spare.Push(inv);
+    }
 
     public void Clear()
     {
         _queue.Clear();
         _deferred.Clear();
+        _spare.Clear();
     }
 }

@@ -229,10 +229,12 @@ public sealed class EventSystem
     /// <summary>The first enabled component on <paramref name="go"/> implementing <typeparamref name="T"/>.</summary>
     public static Component? FindHandler<T>(GameObject go) where T : class
     {
-        var comps = go.GetComponents<Component>();
-        foreach (var c in comps)
+        // The object's own list, not a copy: a tap looks up handlers up the whole parent chain.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is not T) continue;
+            var c = comps[i];
+            if (c is not T || c.IsDestroyed) continue;
             if (c is Behaviour b && !b.isActiveAndEnabled) continue;
             return c;
         }

@@ -40,6 +40,17 @@ public abstract class Graphic : Behaviour
 
     public RectTransform rectTransform => (RectTransform)transform;
 
+    internal override void ResetFrom(Component template)
+    {
+        if (template is not Graphic g) return;
+        _color = g._color;
+        raycastTarget = g.raycastTarget;
+        blocksTaps = g.blocksTaps;
+        tapsReachWorld = g.tapsReachWorld;
+        tint = Color.white;
+        visibility = 1f;
+    }
+
     /// <summary>Colour as drawn: color, times control tints, times the canvas group alpha handed down.</summary>
     internal Color DrawColor(float groupAlpha)
     {

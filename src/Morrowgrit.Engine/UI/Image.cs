@@ -28,6 +28,20 @@ public sealed class Image : Graphic
         set => _fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
+    internal override void ResetFrom(Core.Component template)
+    {
+        base.ResetFrom(template);
+        if (template is not Image t) return;
+        sprite = t.sprite;
+        type = t.type;
+        fillMethod = t.fillMethod;
+        _fillAmount = t._fillAmount;
+        fillOrigin = t.fillOrigin;
+        fillClockwise = t.fillClockwise;
+        preserveAspect = t.preserveAspect;
+        pixelsPerUnitMultiplier = t.pixelsPerUnitMultiplier;
+    }
+
     /// <summary>Gives the rectangle the sprite's own pixel size.</summary>
     public void SetNativeSize()
     {

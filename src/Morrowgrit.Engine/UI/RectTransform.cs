@@ -207,6 +207,16 @@ public class RectTransform : Transform
 
     // A change of anchors, pivot or size keeps the anchored position and carries the children along.
     // Done as a begin/end pair rather than a callback so setters allocate nothing.
+    // The pool sets the local pose right after, which marks the change for everything below.
+    internal override void ResetFrom(Component template)
+    {
+        if (template is not RectTransform t) return;
+        _anchorMin = t._anchorMin;
+        _anchorMax = t._anchorMax;
+        _pivot = t._pivot;
+        _sizeDelta = t._sizeDelta;
+    }
+
     private (Rect parent, Rect rect, Vector2 anchored) BeginChange()
     {
         var parentRect = ParentRect();

@@ -34,7 +34,7 @@ public static class RichText
     [ThreadStatic] private static List<Open>? _stack;
 
     /// <summary>Fills <paramref name="spans"/> (cleared first). With <paramref name="rich"/> false the whole text is one span.</summary>
-    public static void Parse(string text, bool rich, bool baseBold, List<StyleSpan> spans)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, bool baseBold, List<StyleSpan> spans)
     {
         spans.Clear();
         if (text.Length == 0) return;
@@ -64,7 +64,7 @@ public static class RichText
         Flush(text, runStart, text.Length, stack, baseBold, spans);
     }
 
-    private static void Flush(string text, int start, int end, List<Open> stack, bool baseBold, List<StyleSpan> spans)
+    private static void Flush(ReadOnlySpan<char> text, int start, int end, List<Open> stack, bool baseBold, List<StyleSpan> spans)
     {
         if (end <= start) return;
         var span = new StyleSpan { Start = start, Length = end - start, Bold = baseBold };
@@ -81,14 +81,15 @@ public static class RichText
     }
 
     // Recognises one tag starting at '<': either a tag to open or the index of the open tag it closes (pop).
-    private static bool TryTag(string text, int at, List<Open> stack, out int end, out Open open, out int pop)
+    private static bool TryTag(ReadOnlySpan<char> text, int at, List<Open> stack, out int end, out Open open, out int pop)
     {
         end = 0;
         open = default;
         pop = -1;
-        int close = text.IndexOf('>', at + 1);
+        int close = text[(at + 1)..].IndexOf('>');
         if (close < 0) return false;
-        var body = text.AsSpan(at + 1, close - at - 1);
+        close += at + 1;
+        var body = text.Slice(at + 1, close - at - 1);
         end = close + 1;
         if (body.Length > 0 && body[0] == '/')
         {

@@ -13,12 +13,38 @@ namespace Morrowgrit.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
+    private string? _text = "";
+    // Set through SetText: the characters live here and the string is only made when someone reads text.
+    [NonSerialized] private char[]? _chars;
+    [NonSerialized] private int _charCount;
+    [NonSerialized] private bool _fromChars;
+    [NonSerialized] private string? _misfitLocale;
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _fromChars ? _text ??= new string(_chars!, 0, _charCount) : _text ?? "";
+        set
+        {
+            _text = value ?? "";
+            _fromChars = false;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Content => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows <paramref name="value"/>, copied into the label's own buffer: a counter written every time its figure changes
+    /// allocates nothing once the buffer is long enough. An unchanged text changes nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Content)) return;
+        if (_chars == null || _chars.Length < value.Length) _chars = new char[Math.Max(value.Length, Math.Max(16, (_chars?.Length ?? 0) * 2))];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _fromChars = true;
+        _text = null;
     }
 
     public int fontSize = 40;
@@ -54,6 +80,30 @@ public sealed class Text : Graphic
         raycastTarget = false;
     }
 
+    internal override void ResetFrom(Component template)
+    {
+        base.ResetFrom(template);
+        if (template is not Text t) return;
+        text = t.text;
+        fontSize = t.fontSize;
+        bold = t.bold;
+        alignment = t.alignment;
+        horizontalOverflow = t.horizontalOverflow;
+        verticalOverflow = t.verticalOverflow;
+        lineSpacing = t.lineSpacing;
+        supportRichText = t.supportRichText;
+        outlineColor = t.outlineColor;
+        outlineWidth = t.outlineWidth;
+        resizeTextForBestFit = t.resizeTextForBestFit;
+        resizeTextMinSize = t.resizeTextMinSize;
+        resizeTextMaxSize = t.resizeTextMaxSize;
+    }
+
+    internal override void CopiedFrom(Component template)
+    {
+        if (template is Text t && t._fromChars) text = t.text;
+    }
+
     /// <summary>The cached layout (runs in local pixels from the rectangle's top-left).</summary>
     public TextLayout textLayout
     {
@@ -61,7 +111,7 @@ public sealed class Text : Graphic
         {
             _layout ??= new TextLayout();
             var r = rectTransform.rect;
-            if (_layout.Update(_text, Settings(r.width, r.height)) && !_layout.Fits) ReportMisfit(r);
+            if (_layout.Update(Content, Settings(r.width, r.height)) && !_layout.Fits) ReportMisfit(r);
             return _layout;
         }
     }
@@ -95,10 +145,13 @@ public sealed class Text : Graphic
     private void ReportMisfit(Rect r)
     {
         var locale = GameWorld.Current?.Services.TryGet<LocalizationService>()?.SelectedLocale?.Code ?? "-";
+        // Said once per object and language anyway: a counter that outgrows its box every few frames builds no message.
+        if (ReferenceEquals(locale, _misfitLocale)) return;
+        _misfitLocale = locale;
         var path = HierarchyPath();
         Log.Once("text-misfit:" + locale + ":" + path, LogLevel.Warning,
             $"text \"{path}\" ({locale}) does not fit its {r.width:0}x{r.height:0} box even at size {_layout!.ResolvedFontSize:0}"
-            + (_layout.BrokeWord ? " (a word had to be cut)" : "") + $": \"{_text}\"");
+            + (_layout.BrokeWord ? " (a word had to be cut)" : "") + $": \"{text}\"");
     }
 
     /// <summary>Names from the canvas down, for logs and layout reports: "UpgradeWindow/PowerRow/PowerLvText".</summary>
@@ -113,7 +166,7 @@ public sealed class Text : Graphic
     private TextLayout Measure(in TextSettings s)
     {
         _measure ??= new TextLayout();
-        _measure.Update(_text, s);
+        _measure.Update(Content, s);
         return _measure;
     }
 
@@ -158,7 +211,7 @@ public sealed class Text : Graphic
 
     internal override void Populate(RenderList list, float groupAlpha)
     {
-        if (_text.Length == 0) return;
+        if (Content.Length == 0) return;
         var baseColor = DrawColor(groupAlpha);
         if (baseColor.a <= 0f) return;
         var layout = textLayout;
@@ -180,7 +233,7 @@ public sealed class Text : Graphic
                 {
                     var run = runs[i];
                     var pos = origin + offset + right * run.X - up * run.Top;
-                    list.AddText(_text, run.Start, run.Length, pos, run.FontSize * scale, run.LineHeight * scale, rim, run.Bold, rotation);
+                    AddRun(list, run, pos, scale, rim, rotation);
                 }
             }
         }
@@ -194,7 +247,13 @@ public sealed class Text : Graphic
                 c.a *= color.a * visibility * groupAlpha;
             }
             var pos = origin + right * run.X - up * run.Top;
-            list.AddText(_text, run.Start, run.Length, pos, run.FontSize * scale, run.LineHeight * scale, c, run.Bold, rotation);
+            AddRun(list, run, pos, scale, c, rotation);
         }
+    }
+
+    private void AddRun(RenderList list, in TextRun run, Vector2 pos, float scale, Color color, float rotation)
+    {
+        if (_fromChars) list.AddText(_chars!, run.Start, run.Length, pos, run.FontSize * scale, run.LineHeight * scale, color, run.Bold, rotation);
+        else list.AddText(_text!, run.Start, run.Length, pos, run.FontSize * scale, run.LineHeight * scale, color, run.Bold, rotation);
     }
 }

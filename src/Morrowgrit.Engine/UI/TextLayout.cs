@@ -115,7 +115,9 @@ public sealed class TextLayout
     private readonly List<Line> _lines = new();
     private readonly List<TextRun> _runs = new();
 
-    private string? _text;
+    // A copy of the text last laid out, to tell an unchanged text from a changed one whatever buffer it came in.
+    private char[] _source = new char[16];
+    private int _sourceLength;
     private TextSettings _settings;
     private int _metricsVersion = -1;
     private IFontMetrics? _metrics;
@@ -147,17 +149,15 @@ public sealed class TextLayout
     public int LineCount { get; private set; }
 
     /// <summary>Lays out again only if the text, settings or font metrics differ from the last call.</summary>
-    public bool Update(string text, in TextSettings settings)
+    public bool Update(ReadOnlySpan<char> text, in TextSettings settings)
     {
         var metrics = FontMetrics.Current;
-        if (_valid && string.Equals(text, _text, StringComparison.Ordinal) && _settings.Equals(settings)
+        if (_valid && text.SequenceEqual(_source.AsSpan(0, _sourceLength)) && _settings.Equals(settings)
             && _metricsVersion == FontMetrics.Version && ReferenceEquals(metrics, _metrics))
-        {
-            // Keep the newest instance: runs point into it, and the old one may be garbage soon.
-            _text = text;
             return false;
-        }
-        _text = text;
+        if (_source.Length < text.Length) _source = new char[Math.Max(text.Length, _source.Length * 2)];
+        text.CopyTo(_source);
+        _sourceLength = text.Length;
         _settings = settings;
         _metricsVersion = FontMetrics.Version;
         _metrics = metrics;
@@ -171,14 +171,14 @@ public sealed class TextLayout
     public void Invalidate() => _valid = false;
 
     /// <summary>Measures without touching the cached runs: the size the text wants with the given wrap width (or unbounded).</summary>
-    public static (float width, float height) Measure(string text, in TextSettings settings, TextLayout scratch)
+    public static (float width, float height) Measure(ReadOnlySpan<char> text, in TextSettings settings, TextLayout scratch)
     {
         scratch.Compute(text, settings, FontMetrics.Current);
         scratch._valid = false;
         return (scratch.MaxLineWidth, scratch.TotalHeight);
     }
 
-    private void Compute(string text, TextSettings s, IFontMetrics metrics)
+    private void Compute(ReadOnlySpan<char> text, TextSettings s, IFontMetrics metrics)
     {
         RichText.Parse(text, s.RichText, s.Bold, _spans);
         float size = s.FontSize;
@@ -214,7 +214,7 @@ public sealed class TextLayout
         !BrokeWord && (s.Width <= 0f || MaxLineWidth <= s.Width + 0.5f)
         && (s.VerticalOverflow == VerticalWrapMode.Overflow || s.Height <= 0f || TotalHeight <= s.Height + 0.5f);
 
-    private void Break(string text, in TextSettings s, IFontMetrics metrics, float scale)
+    private void Break(ReadOnlySpan<char> text, in TextSettings s, IFontMetrics metrics, float scale)
     {
         _glyphs.Clear();
         for (int si = 0; si < _spans.Count; si++)
@@ -224,7 +224,7 @@ public sealed class TextLayout
             int end = span.Start + span.Length;
             for (int i = span.Start; i < end;)
             {
-                if (Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
+                if (Rune.DecodeFromUtf16(text.Slice(i, end - i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
                 {
                     rune = Rune.ReplacementChar;
                     used = 1;

@@ -29,18 +29,18 @@ public abstract class BrokenMove : Behaviour
         }
         if (dc.isGoldBar == 1) dc.goldBarHp = 0;
         int remain = dc.isBrokenPartsRemain;
-        if (remain == 1) Destroy(gameObject, 2f);
+        if (remain == 1) ObjectPool.Release(gameObject, 2f);
         else if (remain == 2)
         {
             int lv = dc.ThingLv;
             if (lv >= 1 && lv <= 10) dc.brokenPartsRemainTime = Lifetimes[lv];
-            Destroy(gameObject, dc.brokenPartsRemainTime);
+            ObjectPool.Release(gameObject, dc.brokenPartsRemainTime);
         }
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.gameObject.CompareTag("DestroyBox")) Destroy(gameObject);
+        if (other.gameObject.CompareTag("DestroyBox")) ObjectPool.Release(gameObject);
     }
 }
 

@@ -50,8 +50,8 @@ public sealed partial class ClickScreen
         int roll = GameRandom.Range(1, 101);
         if (dc.randomBoxProbability < roll) return;
         if (RandomBox == null || RandomBoxPos == null) return;
-        var box = Instantiate(RandomBox, RandomBoxPos);
-        box.AddComponent<RandomBoxMoveManager>();
+        var box = ObjectPool.For(RandomBox, typeof(RandomBoxMoveManager)).Take(RandomBoxPos);
+        if (box.GetComponent<RandomBoxMoveManager>() == null) box.AddComponent<RandomBoxMoveManager>();
         box.transform.position = RandomBoxPos.position;
         box.SetActive(true);
     }

@@ -47,7 +47,7 @@ public sealed partial class ClickScreen
     public void GoldSpawn()
     {
         if (GoldObject == null || GoldSpawnPos == null) return;
-        var coin = Instantiate(GoldObject, GoldSpawnPos);
+        var coin = ObjectPool.For(GoldObject).Take(GoldSpawnPos);
         coin.SetActive(true);
         var at = GoldSpawnPos.position;
         float dx = GameRandom.Range(-3f, 3f), dy = GameRandom.Range(-3f, 3f);
@@ -136,8 +136,8 @@ public sealed partial class ClickScreen
     {
         if (template == null) return;
         BrokenParts = template;
-        var piece = Instantiate(template, at);
-        piece.AddComponent<TMove>();
+        var piece = ObjectPool.For(template, typeof(TMove)).Take(at);
+        if (piece.GetComponent<TMove>() == null) piece.AddComponent<TMove>();
         if (at != null)
         {
             piece.transform.position = at.position;

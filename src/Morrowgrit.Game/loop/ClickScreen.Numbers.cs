@@ -21,9 +21,9 @@ public sealed partial class ClickScreen
     private static void SpawnFloating<T>(GameObject? template, Transform? at) where T : Component, new()
     {
         if (template == null || at == null) return;
-        var copy = Instantiate(template, at);
+        var copy = ObjectPool.For(template, typeof(T)).Take(at);
         copy.SetActive(true);
-        copy.AddComponent<T>();
+        if (copy.GetComponent<T>() == null) copy.AddComponent<T>();
         copy.transform.position = at.position;
     }
 }

@@ -108,7 +108,12 @@ public sealed partial class ClickScreen
         if (count == _shownCount && ReferenceEquals(word, _shownWord)) return;
         _shownCount = count;
         _shownWord = word;
-        DestroyCountUI.text = "X " + count.ToString("#,###0", DisplayCulture.Numbers) + " " + word;
+        var w = new FigureWriter(stackalloc char[NumberForms.BufferLength]);
+        w.Append("X ");
+        w.Append(count, "#,###0", DisplayCulture.Numbers);
+        w.Append(' ');
+        w.Append(word);
+        DestroyCountUI.SetText(w.Written);
     }
 
     private void ShowIcon(string name)

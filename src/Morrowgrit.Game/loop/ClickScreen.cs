@@ -220,23 +220,32 @@ public sealed partial class ClickScreen : Behaviour
     private void UpdateCounterTexts()
     {
         double gold = dc.gold;
+        // Written in place: these change with every tap.
         if (goldText != null && !gold.Equals(_shownGold))
         {
             _shownGold = gold;
-            goldText.text = FormatNumber(gold);
+            var w = new FigureWriter(stackalloc char[NumberForms.BufferLength]);
+            NumberForms.WriteShort(ref w, gold);
+            goldText.SetText(w.Written);
         }
         double power = dc.power * dc.BuffPower * dc.glovesBuff;
         if (powerText != null && !power.Equals(_shownPower))
         {
             _shownPower = power;
-            powerText.text = NumberForms.Grouped(power);
+            var w = new FigureWriter(stackalloc char[NumberForms.BufferLength]);
+            NumberForms.WriteGrouped(ref w, power);
+            powerText.SetText(w.Written);
         }
         double bar = _hp.value, max = dc.maxHp;
         if (HpText != null && (!bar.Equals(_shownBar) || !max.Equals(_shownMaxHp)))
         {
             _shownBar = bar;
             _shownMaxHp = max;
-            HpText.text = FormatNumber(bar) + "/" + FormatNumber(max);
+            var w = new FigureWriter(stackalloc char[NumberForms.BufferLength]);
+            NumberForms.WriteShort(ref w, bar);
+            w.Append('/');
+            NumberForms.WriteShort(ref w, max);
+            HpText.SetText(w.Written);
         }
     }
 
@@ -251,7 +260,16 @@ public sealed partial class ClickScreen : Behaviour
         _shownMaxHand = max;
         _shownRestore = restore;
         _shownSecondWord = second;
-        HandHpText.text = NumberForms.Grouped(value) + "/" + NumberForms.Grouped(max) + " (+" + NumberForms.Grouped(restore) + "/" + second + ")";
+        var w = new FigureWriter(stackalloc char[NumberForms.BufferLength]);
+        NumberForms.WriteGrouped(ref w, value);
+        w.Append('/');
+        NumberForms.WriteGrouped(ref w, max);
+        w.Append(" (+");
+        NumberForms.WriteGrouped(ref w, restore);
+        w.Append('/');
+        w.Append(second);
+        w.Append(')');
+        HandHpText.SetText(w.Written);
     }
 
     private static string SecondWord() => TextDef.GetText("General", "Word_Second");

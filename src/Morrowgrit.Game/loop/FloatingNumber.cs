@@ -21,7 +21,7 @@ public abstract class FloatingNumber : Behaviour
     {
         rb = GetComponent<Rigidbody2D>();
         rb?.AddForce(new Vector3(0, 10, 0));
-        Destroy(gameObject, 2f);
+        ObjectPool.Release(gameObject, 2f);
         label = GetComponent<Text>() ?? GetComponentInChildren<Text>();
         if (label == null) return;
         SetText(label);
@@ -61,7 +61,9 @@ public sealed class DamageTextMove : FloatingNumber
     {
         var dc = DataCtrl.dataCtrl;
         bool fever = dc.isFever == 1, critical = dc.isCritical == 1;
-        text.text = NumberForms.Damage(dc.power, dc.BuffPower, dc.skillPower, dc.glovesBuff, fever, critical, dc.criticalPower);
+        var w = new FigureWriter(stackalloc char[NumberForms.BufferLength]);
+        NumberForms.WriteDamage(ref w, dc.power, dc.BuffPower, dc.skillPower, dc.glovesBuff, fever, critical, dc.criticalPower);
+        text.SetText(w.Written);
         if (critical)
         {
             text.fontSize += 20;
@@ -83,13 +85,20 @@ public sealed class RewardTextMove : FloatingNumber
     {
         var dc = DataCtrl.dataCtrl;
         int mode = dc.goldBarMode, active = dc.goldBarRewardActive;
-        if (mode == 1) text.text = NumberForms.Reward(dc.goldBarTouchReward);
+        if (mode == 1) Show(text, dc.goldBarTouchReward);
         else if (mode == 0 && active == 1)
         {
-            text.text = NumberForms.Reward(dc.goldBarReward);
+            Show(text, dc.goldBarReward);
             LoopOutside.EffectCoins();
             dc.goldBarRewardActive = 0;
         }
-        else if (mode == 0 && active == 0) text.text = NumberForms.Reward(dc.reward);
+        else if (mode == 0 && active == 0) Show(text, dc.reward);
+    }
+
+    private static void Show(Text text, double reward)
+    {
+        var w = new FigureWriter(stackalloc char[NumberForms.BufferLength]);
+        NumberForms.WriteReward(ref w, reward);
+        text.SetText(w.Written);
     }
 }

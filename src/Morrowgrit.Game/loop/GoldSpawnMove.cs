@@ -17,6 +17,7 @@ public sealed class GoldSpawnMove : Behaviour
 
     protected override void Start()
     {
+        _t = 0f;
         GoldDestiPos = GameObject.FindWithTag("GoldDestiPos");
         _from = transform.position;
         _to = GoldDestiPos != null ? GoldDestiPos.transform.position : _from;
@@ -32,6 +33,6 @@ public sealed class GoldSpawnMove : Behaviour
         transform.position = Vector3.Lerp(_from, _to, k);
         transform.rotation = Quaternion.Slerp(_fromRotation, _toRotation, k);
         transform.localScale = Vector3.Lerp(_fromScale, destiScale, k);
-        if (k >= 1f) Destroy(gameObject);
+        if (k >= 1f) ObjectPool.Release(gameObject);
     }
 }

@@ -22,8 +22,18 @@ public static class NumberForms
     private static readonly double[] LadderPowBelow =
         { 1e5, 1e8, 1e11, 1e14, 1e17, 1e20, 1e23, 1e26, 1e29, 1e32 };
 
+    /// <summary>Room for any figure these forms write short of an absurd double; a longer one moves to the heap.</summary>
+    public const int BufferLength = 96;
+
     /// <summary>Short suffix form of the gold and HP counters: 999,999, 1.2M, 2M, 4.9gg.</summary>
     public static string Short(double value)
+    {
+        var w = new FigureWriter(stackalloc char[BufferLength]);
+        WriteShort(ref w, value);
+        return w.ToString();
+    }
+
+    public static void WriteShort(ref FigureWriter w, double value)
     {
         double v = value;
         int i = 0;
@@ -33,11 +43,15 @@ public static class NumberForms
             i++;
         }
         // Below a million the number itself, grouped; the original value avoids re-multiplying a rounded quotient.
-        if (i <= 1) return value.ToString("#,0", Num);
+        if (i <= 1)
+        {
+            w.Append(value, "#,0", Num);
+            return;
+        }
 
         double a = Math.Floor(v * 10) / 10;
-        string figure = a != Math.Floor(a) ? a.ToString("0.0", Num) : a.ToString("0", Num);
-        return figure + Suffixes[i];
+        w.Append(a, a != Math.Floor(a) ? "0.0" : "0", Num);
+        w.Append(Suffixes[i]);
     }
 
     /// <summary>
@@ -47,6 +61,13 @@ public static class NumberForms
     /// </summary>
     public static string Damage(double power, int buffPower, int skillPower, int glovesBuff, bool fever, bool critical, float criticalPower)
     {
+        var w = new FigureWriter(stackalloc char[BufferLength]);
+        WriteDamage(ref w, power, buffPower, skillPower, glovesBuff, fever, critical, criticalPower);
+        return w.ToString();
+    }
+
+    public static void WriteDamage(ref FigureWriter w, double power, int buffPower, int skillPower, int glovesBuff, bool fever, bool critical, float criticalPower)
+    {
         double cutPower = Math.Truncate(power);
         double cutCritical = Math.Truncate((double)criticalPower);
         double mult = (double)buffPower * skillPower * glovesBuff * (fever ? 2 : 1);
@@ -54,44 +75,84 @@ public static class NumberForms
 
         // Outside this range the 64-bit product would wrap or the conversion saturate; show the double form.
         if (double.IsNaN(estimate) || Math.Abs(estimate) >= 9.0e18)
-            return DamageGroups(power * mult * (critical ? criticalPower : 1));
+        {
+            WriteDamageGroups(ref w, power * mult * (critical ? criticalPower : 1));
+            return;
+        }
 
         long p = (long)cutPower * buffPower * skillPower * glovesBuff;
         if (fever) p *= 2;
         if (critical) p *= (long)cutCritical;
 
-        if (p < 1_000_000) return "-" + p.ToString("#,###0", Num);
-        if (p < 1_000_000_000)
-            return "-" + (p / 1_000_000).ToString("#,###0", Num) + "M " + (p % 1_000_000).ToString("#,###0", Num);
-        if (p < 1_000_000_000_000)
-            return "-" + (p / 1_000_000_000).ToString("#,###0", Num) + "B "
-                + (p % 1_000_000_000 / 1_000_000).ToString("#,###0", Num) + "M "
-                + (p % 1_000_000).ToString("#,###0", Num);
-        return DamageGroups(power * mult * (critical ? criticalPower : 1));
+        if (p >= 1_000_000_000_000)
+        {
+            WriteDamageGroups(ref w, power * mult * (critical ? criticalPower : 1));
+            return;
+        }
+        w.Append('-');
+        if (p < 1_000_000)
+        {
+            w.Append(p, "#,###0", Num);
+            return;
+        }
+        if (p >= 1_000_000_000)
+        {
+            w.Append(p / 1_000_000_000, "#,###0", Num);
+            w.Append("B ");
+            w.Append(p % 1_000_000_000 / 1_000_000, "#,###0", Num);
+        }
+        else w.Append(p / 1_000_000, "#,###0", Num);
+        w.Append("M ");
+        w.Append(p % 1_000_000, "#,###0", Num);
     }
 
-    private static string DamageGroups(double q)
+    private static void WriteDamageGroups(ref FigureWriter w, double q)
     {
-        if (double.IsNaN(q) || double.IsInfinity(q)) return "-" + q.ToString(Num);
-        return "-" + Math.Floor(q / 1e12).ToString("#,###0", Num) + "T "
-            + Math.Floor(q % 1e12 / 1e9).ToString("#,###0", Num) + "B "
-            + Math.Floor(q % 1e9 / 1e6).ToString("#,###0", Num) + "M "
-            + Math.Floor(q % 1e6).ToString("#,###0", Num);
+        w.Append('-');
+        if (double.IsNaN(q) || double.IsInfinity(q))
+        {
+            w.Append(q, null, Num);
+            return;
+        }
+        w.Append(Math.Floor(q / 1e12), "#,###0", Num);
+        w.Append("T ");
+        w.Append(Math.Floor(q % 1e12 / 1e9), "#,###0", Num);
+        w.Append("B ");
+        w.Append(Math.Floor(q % 1e9 / 1e6), "#,###0", Num);
+        w.Append("M ");
+        w.Append(Math.Floor(q % 1e6), "#,###0", Num);
     }
 
     /// <summary>Floating reward number: +12,345 below a million, else the one-decimal ladder (+1.9M ), never raised.</summary>
     public static string Reward(double v)
     {
-        if (v < 1_000_000 || v >= 1e36) return "+" + v.ToString("#,###0", Num);
+        var w = new FigureWriter(stackalloc char[BufferLength]);
+        WriteReward(ref w, v);
+        return w.ToString();
+    }
+
+    public static void WriteReward(ref FigureWriter w, double v)
+    {
+        w.Append('+');
+        if (v < 1_000_000 || v >= 1e36)
+        {
+            w.Append(v, "#,###0", Num);
+            return;
+        }
         int s = LadderPow.Length - 1;
         while (s > 0 && v < LadderPow[s]) s--;
         double whole = Math.Floor(v / LadderPow[s]);
         int digit = (int)Math.Floor(v % LadderPow[s] / LadderPowBelow[s]);
-        return "+" + whole.ToString("#,###0", Num) + "." + digit.ToString(Num) + LadderWords[s];
+        w.Append(whole, "#,###0", Num);
+        w.Append('.');
+        w.Append(digit, null, Num);
+        w.Append(LadderWords[s]);
     }
 
     /// <summary>"{0:#,###0}": nearest whole number, grouped, at least one digit.</summary>
     public static string Grouped(double v) => v.ToString("#,###0", Num);
+
+    public static void WriteGrouped(ref FigureWriter w, double v) => w.Append(v, "#,###0", Num);
 
     /// <summary>
     /// A fixed-point figure ("0.00", "0.0", "0") that never reads "-0.00": a value that rounds to zero shows as zero,

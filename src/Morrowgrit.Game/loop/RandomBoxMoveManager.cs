@@ -28,6 +28,9 @@ public sealed class RandomBoxMoveManager : Behaviour, IPointerClickHandler
     // Opened or removed: a box gone from play must not open again before it disappears at the end of the frame.
     [NonSerialized] private bool _done;
 
+    // A box from the pool comes back opened; it is a new box from the moment it shows.
+    protected override void OnEnable() => _done = false;
+
     protected override void Start()
     {
         xPos = GameRandom.Range(-1.3f, 1.3f);
@@ -92,6 +95,6 @@ public sealed class RandomBoxMoveManager : Behaviour, IPointerClickHandler
     {
         _done = true;
         CancelInvoke();
-        Destroy(gameObject);
+        ObjectPool.Release(gameObject);
     }
 }

@@ -67,9 +67,12 @@ public sealed class TitleManager : Behaviour
                 float step = subTextnum == 1 ? -0.01f : subTextnum == 0 ? 0.01f : 0f;
                 SubText.transform.localScale += new Vector3(step, step, step);
             }
-            yield return new WaitForSeconds(0.01f);
+            yield return SubTextWait;
         }
     }
+
+    // One wait for every step: the routine never ends, and a new one each 0.01 s was all the title allocated.
+    private static readonly WaitForSeconds SubTextWait = new(0.01f);
 
     /// <summary>Bound to the screen-wide touch control.</summary>
     public void TouchToStart()

@@ -72,22 +72,58 @@ public sealed class SoundManager : Behaviour
     /// <summary>Plays one entry once; the play is dropped when the entry already runs the allowed number of times.</summary>
     public void PlaySound(Sound? sound, bool isSpecialSound, bool autoScaleVolume, float maxVolumeScale)
     {
-        if (!Playable(sound)) return;
-        StartCoroutine(CRPlaySound(sound!, isSpecialSound, autoScaleVolume, maxVolumeScale));
+        if (!Playable(sound) || !isActiveAndEnabled) return;
+        var entry = sound!;
+        if (entry.simultaneousPlayCount >= maxSimultaneousSounds) return;
+        Begin(entry, isSpecialSound, autoScaleVolume, maxVolumeScale);
+        // What CRPlaySound does, without a routine per sound: sounds come with taps.
+        _windows.Add((entry, Time.timeAsDouble + PlayWindowSeconds));
+        if (_windowRoutine == null || !_windowRoutine.IsRunning) _windowRoutine = StartCoroutine(EndWindows());
+    }
+
+    [NonSerialized] private readonly List<(Sound Entry, double Due)> _windows = new(16);
+    [NonSerialized] private Coroutine? _windowRoutine;
+
+    private void Begin(Sound entry, bool isSpecialSound, bool autoScaleVolume, float maxVolumeScale)
+    {
+        entry.simultaneousPlayCount++;
+        int count = entry.simultaneousPlayCount;
+        float volume = maxVolumeScale;
+        if (autoScaleVolume && count > 0) volume = maxVolumeScale / count;
+        var source = isSpecialSound && specialSfxSource != null ? specialSfxSource : sfxSource;
+        source?.PlayOneShot(entry.clip, volume);
+    }
+
+    // Ends the play windows that are due, each frame in the routines' turn as the per-sound routines did.
+    private IEnumerator EndWindows()
+    {
+        while (true)
+        {
+            yield return null;
+            double now = Time.timeAsDouble;
+            for (int i = _windows.Count - 1; i >= 0; i--)
+            {
+                if (_windows[i].Due > now) continue;
+                _windows[i].Entry.simultaneousPlayCount--;
+                _windows.RemoveAt(i);
+            }
+        }
+    }
+
+    // Cut short with the object, so an entry can never stay blocked.
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < _windows.Count; i++) _windows[i].Entry.simultaneousPlayCount--;
+        _windows.Clear();
+        _windowRoutine = null;
     }
 
     public IEnumerator CRPlaySound(Sound? sound, bool isSpecialSound, bool autoScaleVolume, float maxVolumeScale)
     {
         if (!Playable(sound)) yield break;
         var entry = sound!;
-        var clip = entry.clip!;
         if (entry.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
-        entry.simultaneousPlayCount++;
-        int count = entry.simultaneousPlayCount;
-        float volume = maxVolumeScale;
-        if (autoScaleVolume && count > 0) volume = maxVolumeScale / count;
-        var source = isSpecialSound && specialSfxSource != null ? specialSfxSource : sfxSource;
-        source?.PlayOneShot(clip, volume);
+        Begin(entry, isSpecialSound, autoScaleVolume, maxVolumeScale);
         try
         {
             yield return new WaitForSeconds(PlayWindowSeconds);

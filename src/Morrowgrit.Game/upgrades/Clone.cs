@@ -89,22 +89,26 @@ public sealed class Clone : Behaviour
         StartCoroutine(AutoClick());
     }
 
-    /// <summary>One cycle: the hits, the break, then the next cycle while the clone plays.</summary>
+    /// <summary>Cycles of the hits and the break, while the clone plays.</summary>
+    // One routine that loops rather than one started per cycle: the same cycles, and nothing allocated per cycle.
     public IEnumerator AutoClick()
     {
-        var manager = SimpleSingleton<CloneManager>.Instance;
-        if (cloneID >= 1 && cloneID <= 5) tempPower = Prefs.GetInt(CloneManager.PowerKey(cloneID), 0);
-        // A level of 0 or below (a damaged save) counts as 1, so a cycle never divides by zero.
-        int hits = (int)(float)(currentItemHealth / Math.Max(1, tempPower));
-        float step = manager != null ? manager.animationSpeedMultiplier : 0.01f;
-        for (int k = 0; k < hits; k++)
+        do
         {
-            Hit();
-            yield return Wait(ref _hitWait, 0.4f - step * speed);
+            var manager = SimpleSingleton<CloneManager>.Instance;
+            if (cloneID >= 1 && cloneID <= 5) tempPower = Prefs.GetInt(CloneManager.PowerKey(cloneID), 0);
+            // A level of 0 or below (a damaged save) counts as 1, so a cycle never divides by zero.
+            int hits = (int)(float)(currentItemHealth / Math.Max(1, tempPower));
+            float step = manager != null ? manager.animationSpeedMultiplier : 0.01f;
+            for (int k = 0; k < hits; k++)
+            {
+                Hit();
+                yield return Wait(ref _hitWait, 0.4f - step * speed);
+            }
+            DestroyItem();
+            yield return Wait(ref _breakWait, 0.8f - step * speed);
         }
-        DestroyItem();
-        yield return Wait(ref _breakWait, 0.8f - step * speed);
-        if (isGamePlaying) StartCoroutine(AutoClick());
+        while (isGamePlaying);
     }
 
     [NonSerialized] private WaitForSeconds? _hitWait, _breakWait;
@@ -142,12 +146,12 @@ public sealed class Clone : Behaviour
     {
         brokenParts = template;
         if (dc.isBrokenPartsRemain is not (1 or 2) || template == null || at == null) return;
-        var half = Instantiate(template, at.transform);
+        var half = ObjectPool.For(template, typeof(TMove)).Take(at.transform);
         half.name = template.name;
         half.transform.localScale = new Vector3(0.25f, 0.25f, 1f);
         half.transform.position = at.transform.position;
         half.transform.Rotate(new Vector3(0, 0, GameRandom.Range(minTurn, maxTurn)));
-        half.AddComponent<TMove>();
+        if (half.GetComponent<TMove>() == null) half.AddComponent<TMove>();
         half.SetActive(true);
     }
 

@@ -70,8 +70,12 @@ public sealed partial class CloneManager : SimpleSingleton<CloneManager>
     [NonSerialized] private bool _offerOpen;
 
     public static string ActiveKey(int n) => ((CloneActivate)(n - 1)).ToString();
-    public static string PowerKey(int n) => ((ClonePower)(n - 1)).ToString();
-    public static string SpeedKey(int n) => ((CloneSpeed)(n - 1)).ToString();
+    // An enum's ToString makes a new string each time; a clone reads its key every cycle.
+    private static readonly string[] PowerKeys = Enum.GetNames<ClonePower>();
+    private static readonly string[] SpeedKeys = Enum.GetNames<CloneSpeed>();
+
+    public static string PowerKey(int n) => (uint)(n - 1) < (uint)PowerKeys.Length ? PowerKeys[n - 1] : ((ClonePower)(n - 1)).ToString();
+    public static string SpeedKey(int n) => (uint)(n - 1) < (uint)SpeedKeys.Length ? SpeedKeys[n - 1] : ((CloneSpeed)(n - 1)).ToString();
 
     public int Clone1PowerValue { get => GetPower(1); set => SetPower(1, value); }
     public int Clone2PowerValue { get => GetPower(2); set => SetPower(2, value); }
