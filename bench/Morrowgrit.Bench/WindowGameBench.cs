@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Morrowgrit.Desktop;
 using Morrowgrit.Desktop.Fonts;
@@ -139,7 +140,7 @@ public static partial class WindowGameBench
 
     private static void StartUpAndMemory(TextWriter output)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Morrowgrit.dll");
+        var game = GameEntry();
         var bench = Path.Combine(AppContext.BaseDirectory, "Morrowgrit.Bench.dll");
         var gameStarts = new List<double>();
         var emptyStarts = new List<double>();
@@ -176,10 +177,21 @@ public static partial class WindowGameBench
         gameStarts.Sort();
         double e = emptyStarts[emptyStarts.Count / 2], g = gameStarts[gameStarts.Count / 2];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"start-up to the first drawn frame: game {g:0} ms, empty window {e:0} ms: {g / e:0.00}x (goal <= 2x: {(g / e <= 2 ? "met" : "NOT met")})"));
+            $"start-up to the first drawn frame ({Path.GetRelativePath(Environment.CurrentDirectory, game)}): game {g:0} ms, empty window {e:0} ms: {g / e:0.00}x (goal <= 2x: {(g / e <= 2 ? "met" : "NOT met")})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak memory: empty window {emptyPeak:0} MB, title {titlePeak:0} MB, 25 s of play with taps {playPeak:0} MB, " +
             $"15 minutes of play {longPeak:0} MB (goal < 250 MB: {(Math.Max(Math.Max(playPeak, titlePeak), longPeak) < 250 ? "met" : "NOT met")})"));
+    }
+
+    /// <summary>
+    /// The game as `dotnet run -c Release --project src/Morrowgrit.Desktop` runs it: the desktop project's own build,
+    /// which carries ahead-of-time code, rather than this folder's copies of its assemblies.
+    /// </summary>
+    private static string GameEntry()
+    {
+        var built = typeof(WindowGameBench).Assembly.GetCustomAttributes<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "GameEntry")?.Value;
+        return !string.IsNullOrEmpty(built) && File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Morrowgrit.dll");
     }
 
     /// <summary>A save with the tutorial done, so the game opens straight into play.</summary>

@@ -53,6 +53,12 @@ public sealed class DesktopHost : IDisposable
     private AssetSpriteProvider? _assetSprites;
     private bool _windowOpen;
     private bool _showPlaceholder;
+    private BundledFonts? _metrics;
+    /// <summary>Set once the game's texts are known (and the font metrics loaded), so their glyphs can be made.</summary>
+    private readonly ManualResetEventSlim _textsKnown = new();
+    private Task<FontSet.GlyphBatch>? _glyphsAhead;
+    /// <summary>The first logic step ran while the window opened; the first drawn frame shows it.</summary>
+    private bool _firstStepTaken;
     private volatile bool _stopSignalled;
 
     public DesktopHost(DesktopOptions options, IReadOnlyList<ScriptAction> script)
@@ -67,13 +73,87 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         NativeHeap.ReturnLargeBlocks();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var dataDir = _options.DataDirectory ?? DataPaths.DefaultDataDirectory();
         // A folder given on the command line was made already; the usual one failing leaves the game playing, and
         // the store says in the game that progress can't be saved there.
         Log.OpenFile(dataDir);
         Log.Info($"Morrowgrit {Application.version} starting; data in {dataDir}");
+        StartupClock.Mark("log open");
+        // Ctrl+C or a stop from the system ends the game like closing its window, so the save is written; from here
+        // on, as the first scene may load before the window is up.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+
+        // Opening the window is a good part of start-up; the world, its content and the first scene's first step are
+        // made on another thread meanwhile. Nothing touches the world from here until that thread is done.
+        var prepared = Task.Factory.StartNew(() => Prepare(dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            // Let the other thread finish before Dispose tears down what it is building.
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        StartupClock.Mark("window open");
+        _atlas = new TextureAtlas();
+        // Glyphs for the alphabets and every text of the language, made while the first scene is still being built,
+        // so later screens need no atlas growth. They always go in first and in the same order, so the same frame
+        // looks the same from run to run whatever screen came first.
+        WaitHandle.WaitAny(new[] { _textsKnown.WaitHandle, ((IAsyncResult)prepared).AsyncWaitHandle });
+        if (_glyphsAhead != null)
+        {
+            _fonts = new FontSet(_metrics!, _atlas);
+            _fonts.Add(_glyphsAhead.GetAwaiter().GetResult());
+            StartupClock.Mark("glyphs placed");
+        }
+        // A software GL driver pays a lot for its first mipmap chain; paid now, for the glyph page, it overlaps the
+        // making of the first scene instead of holding back the first frame.
+        _atlas.Commit();
+        StartupClock.Mark("glyph page's mipmaps made");
+        bool started = prepared.GetAwaiter().GetResult();
+        StartupClock.Mark("first scene made");
+        if (!started) return 2;
+
+        _fonts ??= new FontSet(_metrics!, _atlas);
+        _renderer = new RaylibRenderer(_fonts, _atlas);
+        if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
+        {
+            // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
+            _renderer.PerQuad = true;
+            _atlas.Filter = TextureFilter.Trilinear;
+            RenderList.CullOutsideClip = false;
+            RenderList.LeaveOutHidden = false;
+            Log.Info("drawing every quad on its own, unclipped items included");
+        }
+        StartupClock.Mark("renderer made");
+        Loop(_world!);
+        return 0;
+    }
+
+    /// <summary>
+    /// Everything up to the first scene's first logic step that needs no window: the store, the world, font metrics,
+    /// the sound device, the game's content and the first scene. False when the asked-for scene does not exist.
+    /// </summary>
+    private bool Prepare(string dataDir)
+    {
+        // Reading the fonts and opening the sound device need nothing of the rest; they go alongside it.
+        var fontsAndSound = Task.Run(() =>
+        {
+            // Metrics only: glyphs go into the atlas once the window exists.
+            var metrics = new FontSet(Path.Combine(AssetsDirectory, "fonts")).Metrics;
+            FontMetrics.Current = metrics;
+            Volatile.Write(ref _metrics, metrics);
+            StartupClock.Mark("font metrics");
+            _audio = RaylibAudioBackend.Open();
+            StartupClock.Mark("audio device");
+        });
         _store = PrefsStore.Open(dataDir);
         Prefs.Use(_store);
+        StartupClock.Mark("store open");
 
         int seed = _options.Deterministic ? DeterministicSeed : Environment.TickCount;
         _world = new GameWorld(seed, dataDir);
@@ -86,40 +166,46 @@ public sealed class DesktopHost : IDisposable
             DiskWriter.Drain(); // the analytics lines of the last taps
         };
         world.Services.Register(_options);
-
-        OpenWindow();
-        _atlas = new TextureAtlas();
-        _fonts = new FontSet(Path.Combine(AssetsDirectory, "fonts"), _atlas);
-        FontMetrics.Current = _fonts.Metrics;
-        _fonts.Request(LatinAndCyrillic());
-        _fonts.Flush();
-        _renderer = new RaylibRenderer(_fonts, _atlas);
-        if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
-        {
-            // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
-            _renderer.PerQuad = true;
-            _atlas.Filter = TextureFilter.Trilinear;
-            RenderList.CullOutsideClip = false;
-            RenderList.LeaveOutHidden = false;
-            Log.Info("drawing every quad on its own, unclipped items included");
-        }
-        _audio = RaylibAudioBackend.Open();
-        AudioSystem.Backend = _audio;
+        StartupClock.Mark("world made");
 
         GameSetup.Register(world, _options);
-        GameSetup.PreloadTexts(world, _fonts);
         // Registered last so it is asked first: a hand-made picture beats a recipe.
         _assetSprites = new AssetSpriteProvider(AssetsDirectory);
         Resources.RegisterProvider(_assetSprites);
+        StartupClock.Mark("game content registered");
+        fontsAndSound.GetAwaiter().GetResult();
+        // Their bitmaps are made on a worker alongside the first step; the window's thread only places them.
+        var texts = LatinAndCyrillic().Concat(GameSetup.TextsToPreload(world)).ToList();
+        var metrics = _metrics!;
+        _glyphsAhead = Task.Run(() => FontSet.RenderAhead(metrics, texts));
+        _textsKnown.Set();
+        // Before the first scene, whose sources start playing as it is built.
+        AudioSystem.Backend = _audio!;
 
-        if (!StartFirstScene(world)) return 2;
-        Loop(world);
-        return 0;
+        if (!StartFirstScene(world)) return false;
+        StepOnce(world);
+        _firstStepTaken = true;
+        StartupClock.Mark("first step");
+        DrawFirstPictures(world);
+        StartupClock.Mark("first pictures drawn");
+        return true;
+    }
+
+    /// <summary>
+    /// The pictures the first frame shows, drawn side by side on worker threads now, rather than one after another
+    /// as the first draw meets them (sprites made from recipes are drawn when their pixels are first asked for).
+    /// </summary>
+    private static void DrawFirstPictures(GameWorld world)
+    {
+        if (HeadlessHost.RenderListBuilder?.Invoke(world) is not RenderList list) return;
+        var sprites = new HashSet<Sprite>();
+        foreach (ref readonly var item in list.Items)
+            if (item.Sprite != null) sprites.Add(item.Sprite);
+        Parallel.ForEach(sprites, static sprite => _ = sprite.Pixels);
     }
 
     private void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!_options.Deterministic) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -178,9 +264,7 @@ public sealed class DesktopHost : IDisposable
 
     private void Loop(GameWorld world)
     {
-        // Ctrl+C or a stop from the system ends the game like closing its window, so the save is written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        StartupClock.Mark("loop entered");
         var clock = Stopwatch.StartNew();
         double last = 0, accumulator = 0;
         int drawn = 0;
@@ -193,7 +277,12 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             int steps;
-            if (_options.Deterministic) steps = _options.StepsPerFrame;
+            if (_firstStepTaken)
+            {
+                steps = 0;
+                _firstStepTaken = false;
+            }
+            else if (_options.Deterministic) steps = _options.StepsPerFrame;
             else
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -213,6 +302,7 @@ public sealed class DesktopHost : IDisposable
                 if (steps == MaxStepsPerFrame) accumulator = Math.Min(accumulator, Time.StepSeconds);
             }
             for (int i = 0; i < steps && !world.HasQuit; i++) StepOnce(world);
+            if (drawn == 0) StartupClock.Mark("first logic steps");
             if (world.HasQuit) break;
 
             (_audio as RaylibAudioBackend)?.Update();
@@ -222,6 +312,7 @@ public sealed class DesktopHost : IDisposable
                 TitlePlaceholder.Build(_placeholder, _fonts!);
                 list = _placeholder;
             }
+            if (drawn == 0) StartupClock.Mark("first render list");
             drawn++;
             bool last_ = _options.Frames > 0 && drawn >= _options.Frames;
             Raylib.BeginDrawing();
@@ -230,7 +321,11 @@ public sealed class DesktopHost : IDisposable
             _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
             TakeDueScreenshots(world.Clock.FrameCount, last_);
             Raylib.EndDrawing();
-            if (drawn == 1) Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
+            if (drawn == 1)
+            {
+                StartupClock.Mark("first frame drawn");
+                Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
+            }
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)
             {
@@ -395,6 +490,7 @@ public sealed class DesktopHost : IDisposable
         if (_windowOpen) Raylib.CloseWindow();
         _world?.Dispose();
         _store?.Dispose();
+        _textsKnown.Dispose();
         Log.CloseFile();
     }
 }

@@ -33,16 +33,17 @@ public static class GameSetup
         }
     }
 
-    /// <summary>Glyphs for every text of the selected language, so the first screens need no atlas growth.</summary>
-    public static void PreloadTexts(GameWorld world, FontSet fonts)
+    /// <summary>Every text of the selected language, whose glyphs are made before the first screens need them.</summary>
+    public static List<string> TextsToPreload(GameWorld world)
     {
+        var result = new List<string>();
         var texts = world.Services.TryGet<LocalizationService>();
         var locale = texts?.SelectedLocale?.Code;
-        if (texts == null || locale == null) return;
+        if (texts == null || locale == null) return result;
         foreach (var table in texts.GetTableNames(locale))
             foreach (var key in texts.GetKeys(locale, table))
-                fonts.Request(new[] { texts.GetString(table, key) });
-        fonts.Flush();
+                result.Add(texts.GetString(table, key));
+        return result;
     }
 
     /// <summary>The name of the sample shooter's first scene, or null when it is not registered.</summary>

@@ -82,6 +82,60 @@ public sealed class AudioBackendTests : IDisposable
         Assert.True(backend.IsFinished(first));
     }
 
+    [SkippableFact]
+    public void LongLoopsAreStreamedAndKeepGoingUntilStopped()
+    {
+        Skip.IfNot(_backend is RaylibAudioBackend, "no audio device, not even ALSA's null one");
+        var backend = (RaylibAudioBackend)_backend;
+        var music = new AudioClip("music", new short[(int)(44100 * RaylibAudioBackend.StreamFromSeconds) + 10], 44100);
+        int looped = backend.Start(music, 1f, 1f, loop: true, startTime: 4.9f);
+        int once = backend.Start(music, 1f, 1f, loop: false, startTime: 0f);
+        // A long one-shot is uploaded whole as before; only the loop is streamed.
+        Assert.Equal(1, backend.StreamedVoices);
+        backend.Pause(looped);
+        backend.Resume(looped);
+        backend.SetVolume(looped, 0.3f);
+        backend.SetPitch(looped, 1.2f);
+        Pump(backend, 0.2);
+        Assert.False(backend.IsFinished(looped));
+
+        backend.Stop(looped);
+        backend.Stop(once);
+        Assert.True(backend.IsFinished(looped));
+        Assert.Equal(0, backend.StreamedVoices);
+        Assert.Equal(0, backend.ActiveVoices);
+    }
+
+    [SkippableFact]
+    public void AClipStillBeingMadeWaitsAsAVoiceAndStartsOnceMade()
+    {
+        Skip.IfNot(_backend is RaylibAudioBackend, "no audio device, not even ALSA's null one");
+        var backend = (RaylibAudioBackend)_backend;
+        using var gate = new ManualResetEventSlim();
+        var voice = AudioClip.Synthesise("voice", () => { gate.Wait(); return new float[44100]; });
+        var music = AudioClip.Synthesise("music", () => { gate.Wait(); return new float[44100 * 6]; });
+        int once = backend.Start(voice, 1f, 1f, loop: false, startTime: 0f);
+        int looped = backend.Start(music, 1f, 1f, loop: true, startTime: 0f);
+        backend.SetVolume(once, 0.5f);
+        backend.Pause(looped);
+        backend.Update();
+        Assert.Equal(2, backend.WaitingVoices);
+        Assert.False(backend.IsFinished(once));
+
+        gate.Set();
+        voice.WaitUntilReady();
+        music.WaitUntilReady();
+        backend.Update();
+        Assert.Equal(0, backend.WaitingVoices);
+        Assert.Equal(1, backend.StreamedVoices);
+        Assert.False(backend.IsFinished(once));
+        backend.Resume(looped);
+        Assert.False(backend.IsFinished(looped));
+        backend.Stop(once);
+        backend.Stop(looped);
+        Assert.Equal(0, backend.ActiveVoices);
+    }
+
     public void Dispose()
     {
         (_backend as IDisposable)?.Dispose();

@@ -121,9 +121,40 @@ public sealed class FontSet : IFontMetrics, IDisposable
         {
             var list = _pendingByFace[face];
             if (list.Count == 0) continue;
-            added += Rasterise(face, list);
+            var cps = list.ToArray();
+            added += Place(face, _atlas == null ? null : Render(face, cps), cps);
             list.Clear();
         }
+        _pending.Clear();
+        return added;
+    }
+
+    /// <summary>
+    /// The bitmaps for every glyph of <paramref name="texts"/> (both styles), made on whatever thread calls this, for
+    /// <see cref="Add"/> to put into an atlas on the window's thread: the costly part of <see cref="Flush"/>, ahead.
+    /// </summary>
+    public static GlyphBatch RenderAhead(BundledFonts metrics, IEnumerable<string> texts)
+    {
+        var scratch = new FontSet(metrics);
+        scratch.Request(texts);
+        var batch = new GlyphBatch(new HashSet<long>(scratch._pending), new Dictionary<long, GlyphSlot>(scratch._glyphs));
+        for (int face = 0; face < scratch._pendingByFace.Length; face++)
+        {
+            var cps = scratch._pendingByFace[face].ToArray();
+            if (cps.Length > 0) batch.Faces.Add((face, cps, scratch.Render(face, cps)));
+        }
+        return batch;
+    }
+
+    /// <summary>Places glyphs made by <see cref="RenderAhead"/>: the same atlas, in the same order, as requesting those texts and flushing.</summary>
+    public int Add(GlyphBatch batch)
+    {
+        Flush();
+        foreach (var (key, slot) in batch.Unservable) _glyphs.TryAdd(key, slot);
+        foreach (var key in batch.Requested)
+            if (!_glyphs.ContainsKey(key)) _pending.Add(key);
+        int added = 0;
+        foreach (var (face, cps, bitmaps) in batch.Faces) added += Place(face, _atlas == null ? null : bitmaps, cps);
         _pending.Clear();
         return added;
     }
@@ -134,7 +165,25 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return _glyphs.TryGetValue(Key(codepoint, bold), out slot) && slot.Texture != 0;
     }
 
-    private unsafe int Rasterise(int faceIndex, HashSet<int> codepoints)
+    /// <summary>One glyph's coverage as white RGBA, with its place relative to the pen in em units; no pixels for a blank glyph.</summary>
+    public readonly record struct GlyphBitmap(int Width, int Height, byte[]? Rgba, float Left, float Top, float EmWidth, float EmHeight);
+
+    /// <summary>Glyph bitmaps made off the window's thread, waiting to go into the atlas.</summary>
+    public sealed class GlyphBatch
+    {
+        internal GlyphBatch(HashSet<long> requested, Dictionary<long, GlyphSlot> unservable)
+        {
+            Requested = requested;
+            Unservable = unservable;
+        }
+
+        internal HashSet<long> Requested { get; }
+        internal Dictionary<long, GlyphSlot> Unservable { get; }
+        internal List<(int Face, int[] Codepoints, GlyphBitmap[]? Bitmaps)> Faces { get; } = new();
+    }
+
+    /// <summary>Rasterises the codepoints with one face, in the CPU only (safe off the window's thread).</summary>
+    private unsafe GlyphBitmap[]? Render(int faceIndex, int[] cps)
     {
         var info = _metrics.Face(faceIndex);
         // Raylib sizes fonts by ascent-to-descent height; pick the height that gives the wanted em.
@@ -142,52 +191,60 @@ public sealed class FontSet : IFontMetrics, IDisposable
         float stbScale = pixelHeight / (float)(info.Ascent - info.Descent);
         float emPixels = info.UnitsPerEm * stbScale;
         int truncatedAscent = (int)(info.Ascent * stbScale);
-        var cps = codepoints.ToArray();
-        if (_atlas == null)
-        {
-            foreach (var cp in cps) Store(faceIndex, cp, default);
-            return 0;
-        }
+        var result = new GlyphBitmap[cps.Length];
         GlyphInfo* glyphs;
         fixed (byte* data = info.Data)
         fixed (int* cpPtr = cps)
             glyphs = Raylib.LoadFontData(data, info.Data.Length, pixelHeight, cpPtr, cps.Length, FontType.Default);
-        if (glyphs == null) return 0;
+        if (glyphs == null) return null;
         try
         {
-            int added = 0;
             for (int i = 0; i < cps.Length; i++)
             {
                 var g = glyphs[i];
-                var slot = default(GlyphSlot);
-                if (g.Image.Width > 0 && g.Image.Height > 0 && g.Image.Data != null)
+                if (g.Image.Width <= 0 || g.Image.Height <= 0 || g.Image.Data == null) continue;
+                int w = g.Image.Width, h = g.Image.Height;
+                var coverage = (byte*)g.Image.Data;
+                var rgba = new byte[w * h * 4];
+                for (int p = 0; p < w * h; p++)
                 {
-                    int w = g.Image.Width, h = g.Image.Height;
-                    var coverage = (byte*)g.Image.Data;
-                    var rgba = new byte[w * h * 4];
-                    for (int p = 0; p < w * h; p++)
-                    {
-                        rgba[4 * p] = rgba[4 * p + 1] = rgba[4 * p + 2] = 255;
-                        rgba[4 * p + 3] = coverage[p];
-                    }
-                    var (page, rect) = _atlas.Add(rgba, w, h, glyph: true);
-                    const float size = TextureAtlas.PageSize;
-                    slot.Texture = _atlas.TextureId(page);
-                    slot.Window = new System.Numerics.Vector4(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
-                    slot.Left = g.OffsetX / emPixels;
-                    slot.Top = (g.OffsetY - truncatedAscent) / emPixels;
-                    slot.Width = g.Image.Width / emPixels;
-                    slot.Height = g.Image.Height / emPixels;
-                    added++;
+                    rgba[4 * p] = rgba[4 * p + 1] = rgba[4 * p + 2] = 255;
+                    rgba[4 * p + 3] = coverage[p];
                 }
-                Store(faceIndex, cps[i], slot);
+                result[i] = new GlyphBitmap(w, h, rgba, g.OffsetX / emPixels, (g.OffsetY - truncatedAscent) / emPixels, w / emPixels, h / emPixels);
             }
-            return added;
+            return result;
         }
         finally
         {
             Raylib.UnloadFontData(glyphs, cps.Length);
         }
+    }
+
+    /// <summary>Puts rendered glyphs into the atlas (without one, notes them as known and blank); a face that could not be read adds nothing, so it is tried again.</summary>
+    private int Place(int faceIndex, GlyphBitmap[]? bitmaps, int[] cps)
+    {
+        if (bitmaps == null && _atlas != null) return 0;
+        int added = 0;
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var slot = default(GlyphSlot);
+            if (bitmaps != null && bitmaps[i].Rgba is { } rgba)
+            {
+                var b = bitmaps[i];
+                var (page, rect) = _atlas!.Add(rgba, b.Width, b.Height, glyph: true);
+                const float size = TextureAtlas.PageSize;
+                slot.Texture = _atlas.TextureId(page);
+                slot.Window = new System.Numerics.Vector4(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
+                slot.Left = b.Left;
+                slot.Top = b.Top;
+                slot.Width = b.EmWidth;
+                slot.Height = b.EmHeight;
+                added++;
+            }
+            Store(faceIndex, cps[i], slot);
+        }
+        return added;
     }
 
     // A codepoint one face serves may have been asked for in both styles; a bold served by a regular face is simulated.

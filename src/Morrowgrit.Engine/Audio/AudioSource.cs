@@ -6,7 +6,9 @@ namespace Morrowgrit.Engine.Audio;
 /// <summary>
 /// Plays clips through <see cref="AudioSystem.Backend"/>. The source keeps its own clock (real time, times pitch), so
 /// <see cref="time"/> and <see cref="isPlaying"/> are the same with or without a sound device. One-shots overlap freely
-/// beside the main clip; <see cref="Stop"/> silences them too.
+/// beside the main clip; <see cref="Stop"/> silences them too. While a clip is still being made (see
+/// <see cref="AudioClip.Synthesise"/>) the backend holds its voice and the source's clock waits with it, so the source
+/// neither waits for the clip nor ends it early.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -30,9 +32,11 @@ public sealed class AudioSource : Behaviour
 
     private struct OneShot
     {
+        public AudioClip Clip;
         public IAudioBackend Backend;
         public int Voice;
         public float Scale;
+        /// <summary>Seconds left; NaN until the clip is made and its length known.</summary>
         public float Remaining;
         public float Sent;
     }
@@ -152,14 +156,15 @@ public sealed class AudioSource : Behaviour
         var backend = AudioSystem.Backend;
         float gain = Gain(volumeScale);
         int voice = backend.Start(shot, gain, _pitch, false, 0f);
-        _oneShots.Add(new OneShot { Backend = backend, Voice = voice, Scale = volumeScale, Remaining = shot.Length / MathF.Max(0.01f, MathF.Abs(_pitch)), Sent = gain });
+        float remaining = shot.IsReady ? shot.Length / MathF.Max(0.01f, MathF.Abs(_pitch)) : float.NaN;
+        _oneShots.Add(new OneShot { Clip = shot, Backend = backend, Voice = voice, Scale = volumeScale, Remaining = remaining, Sent = gain });
     }
 
     protected override void Update()
     {
         base.Update();
         float dt = Time.unscaledDeltaTime;
-        if (_playing && clip is not null)
+        if (_playing && clip is not null && clip.IsReady)
         {
             if (!_paused) _time += dt * MathF.Abs(_pitch);
             if (!loop && (_time >= clip.Length || _backend!.IsFinished(_voice)))
@@ -174,6 +179,11 @@ public sealed class AudioSource : Behaviour
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var s = _oneShots[i];
+            if (float.IsNaN(s.Remaining))
+            {
+                if (!s.Clip.IsReady) continue;
+                s.Remaining = s.Clip.Length / MathF.Max(0.01f, MathF.Abs(_pitch));
+            }
             s.Remaining -= dt;
             if (s.Remaining <= 0f || s.Backend.IsFinished(s.Voice))
             {

@@ -104,4 +104,42 @@ public sealed class AudioSourceTests : IDisposable
         src.gameObject.SetActive(false);
         Assert.False(_rec.IsSounding("loop"));
     }
+
+    [Fact]
+    public void AClipStillBeingMadeHoldsTheSourcesClockUntilItIsMade()
+    {
+        using var gate = new ManualResetEventSlim();
+        var voice = AudioClip.Synthesise("voice", () => { gate.Wait(); return new float[44100 / 2]; });
+        using var host = Host(out var src, s => s.clip = voice);
+        src.Play();
+        src.PlayOneShot(voice);
+        // The backend has both voices at once; it is the one to hold them until the clip is made.
+        Assert.Equal(new[] { "voice", "voice" }, _rec.Started);
+        host.RunSeconds(1f);
+        Assert.True(src.isPlaying);
+        Assert.Equal(0f, src.time);
+        Assert.Equal(1, src.oneShotCount);
+
+        gate.Set();
+        voice.WaitUntilReady();
+        host.RunSeconds(0.4f);
+        Assert.True(src.isPlaying);
+        Assert.Equal(1, src.oneShotCount);
+        host.RunSeconds(0.2f);
+        Assert.False(src.isPlaying);
+        Assert.Equal(0, src.oneShotCount);
+    }
+
+    [Fact]
+    public void AClipThatCouldNotBeMadeEndsAtOnce()
+    {
+        var broken = AudioClip.Synthesise("broken", () => throw new InvalidOperationException("no recipe"));
+        broken.WaitUntilReady();
+        using var host = Host(out var src, s => s.clip = broken);
+        src.Play();
+        src.PlayOneShot(broken);
+        host.Step();
+        Assert.False(src.isPlaying);
+        Assert.Equal(0, src.oneShotCount);
+    }
 }

@@ -28,7 +28,7 @@ public class SynthesisTests
     public void Music_loops_seamlessly_and_is_a_tune_length(string name)
     {
         var clip = SoundLibrary.Get(name)!;
-        var s = clip.Samples;
+        var s = clip.ToFloatSamples();
         Assert.InRange(clip.Length, 20f, 40f);
         // The wrap from the last sample to the first must be no bigger a step than the music makes anyway.
         Assert.True(MathF.Abs(s[^1] - s[0]) < 0.01f, $"{name}: loop seam {s[^1]} -> {s[0]}");
@@ -60,7 +60,7 @@ public class SynthesisTests
                     Assert.InRange(clip!.Length, 0.1f, 1.5f);
                 }
             }
-            firstOf[c] = Rms(SoundLibrary.GetVoice(c, "sfx_GoldReady", 0)!.Samples);
+            firstOf[c] = Rms(SoundLibrary.GetVoice(c, "sfx_GoldReady", 0)!.ToFloatSamples());
         }
         Assert.Equal(31, CharacterVoices.Entries.Length);
         // Same words, four different voices.
@@ -101,7 +101,7 @@ public class SynthesisTests
 
     internal static void AssertClean(AudioClip clip)
     {
-        var s = clip.Samples;
+        var s = clip.ToFloatSamples();
         Assert.True(s.Length > 100, $"{clip.Name}: empty");
         float peak = 0f;
         foreach (var x in s)
@@ -155,7 +155,7 @@ internal static class WavFile
         w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)clip.Channels);
         w.Write(clip.Frequency); w.Write(clip.Frequency * clip.Channels * 2); w.Write((short)(clip.Channels * 2)); w.Write((short)16);
         w.Write("data"u8); w.Write(bytes);
-        foreach (var s in clip.Samples) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f));
+        foreach (var s in clip.Samples) w.Write(s);
     }
 }
 

@@ -7,13 +7,7 @@ namespace Morrowgrit.Game;
 public static partial class GameBootstrap
 {
     private static readonly SoundResourceProvider SoundProvider = new();
-    private static int _warmed;
 
-    static partial void RegisterSound(GameWorld world)
-    {
-        Resources.RegisterProvider(SoundProvider);
-        // The tunes and voices take a moment to render; start them off the main thread so the first scene does not wait.
-        if (Interlocked.Exchange(ref _warmed, 1) == 0)
-            ThreadPool.QueueUserWorkItem(static _ => SoundLibrary.WarmUp());
-    }
+    // Clips are made on worker threads as they are first asked for (SoundLibrary), so nothing is rendered here.
+    static partial void RegisterSound(GameWorld world) => Resources.RegisterProvider(SoundProvider);
 }

@@ -3,8 +3,9 @@ using Morrowgrit.Engine.Audio;
 namespace Morrowgrit.Game.Content.Sound;
 
 /// <summary>
-/// Every synthesised clip by name, rendered on first request and kept. Rendering is per clip, so asking for one
-/// effect never pays for the music.
+/// Every synthesised clip by name, made on a worker thread from the moment it is first asked for, and kept. Nothing
+/// is made ahead of being asked for, so the first screen waits for no music and the voices of characters nobody
+/// plays never take memory. A clip played before it is made starts as soon as it is (see <see cref="AudioSource"/>).
 /// </summary>
 public static class SoundLibrary
 {
@@ -17,34 +18,17 @@ public static class SoundLibrary
     /// <summary>The four music loops.</summary>
     public static IReadOnlyList<string> MusicNames => MusicTracks.Names;
 
-    /// <summary>Renders everything ahead of use; safe to run on a worker thread while the game asks for clips.</summary>
-    public static void WarmUp()
-    {
-        foreach (var name in MusicTracks.Names) Get(name);
-        foreach (var name in EffectSounds.Names) Get(name);
-        for (int c = 0; c < CharacterVoices.CharacterCount; c++)
-            foreach (var entry in CharacterVoices.Entries)
-                for (int v = 0; v < entry.Phrases.Length; v++) GetVoice(c, entry.Field, v);
-    }
-
     /// <summary>A clip by name, or null when no recipe has that name.</summary>
     public static AudioClip? Get(string name)
     {
         lock (Gate)
         {
-            if (Clips.TryGetValue(name, out var clip)) return clip;
+            if (Clips.TryGetValue(name, out var found)) return found;
         }
-        var samples = EffectSounds.Render(name) ?? MusicTracks.Render(name);
-        if (samples == null) return null;
-        lock (Gate)
-        {
-            if (!Clips.TryGetValue(name, out var clip))
-            {
-                clip = new AudioClip(name, samples, Synth.Rate);
-                Clips[name] = clip;
-            }
-            return clip;
-        }
+        Func<float[]>? render = null;
+        if (Array.IndexOf(EffectSounds.Names, name) >= 0) render = () => EffectSounds.Render(name)!;
+        else if (Array.IndexOf(MusicTracks.Names, name) >= 0) render = () => MusicTracks.Render(name)!;
+        return render == null ? null : Cached(name, render);
     }
 
     /// <summary>One variant of a character's entry, or null when the character or the entry is unknown.</summary>
@@ -56,14 +40,18 @@ public static class SoundLibrary
         string name = CharacterVoices.ClipName(character, field, variant, entry.IsArray);
         lock (Gate)
         {
-            if (Clips.TryGetValue(name, out var clip)) return clip;
+            if (Clips.TryGetValue(name, out var found)) return found;
         }
-        var samples = CharacterVoices.Render(character, entry, variant);
+        return Cached(name, () => CharacterVoices.Render(character, entry, variant));
+    }
+
+    private static AudioClip Cached(string name, Func<float[]> render)
+    {
         lock (Gate)
         {
             if (!Clips.TryGetValue(name, out var clip))
             {
-                clip = new AudioClip(name, samples, Synth.Rate);
+                clip = AudioClip.Synthesise(name, render, Synth.Rate);
                 Clips[name] = clip;
             }
             return clip;
