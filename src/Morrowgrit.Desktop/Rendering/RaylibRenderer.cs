@@ -197,7 +197,7 @@ public sealed class RaylibRenderer : IDisposable
             if (sprite.Width > UnmippedAbove || sprite.Height > UnmippedAbove) Sample(in item, sprite, texture);
         }
         var c = ToRaylib(item.Color);
-        Blend(!(item.Opaque && !PerQuad && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
+        Blend(!(item.Opaque && !PerQuad && Large(in item) && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
         // rlgl gives a new triangle-mode draw the default texture, so triangles go in as quads with the last corner twice,
         // as Raylib's own shapes do; the batch then stays in one mode and changes only with the texture.
         Use(texture, c, count / 3);
@@ -257,6 +257,12 @@ public sealed class RaylibRenderer : IDisposable
         else Rlgl.DisableColorBlend();
         _blending = on;
     }
+
+    // Switching blending costs a draw of its own: worth it only for an item of many pixels.
+    private bool Large(in RenderItem item) =>
+        MathF.Abs(item.AxisX.X * item.AxisY.Y - item.AxisX.Y * item.AxisY.X) * _box.Scale * _box.Scale >= UnblendedFrom;
+
+    private const float UnblendedFrom = 96f * 96f;
 
     // Sampled at full size or larger, a texture is read from its full picture, where an opaque sprite is opaque to the
     // edge; smaller, a mipmap may mix in the transparent padding around it on the atlas page.

@@ -62,11 +62,15 @@ public sealed class TextureCache : IDisposable
 
     public SpriteTexture Get(Sprite sprite)
     {
-        if (_handles.TryGetValue(sprite, out var handle))
-        {
-            handle.LastDrawn = _now;
-            return handle.Texture;
-        }
+        if (!_handles.TryGetValue(sprite, out var handle)) return Upload(sprite);
+        handle.LastDrawn = _now;
+        return handle.Texture;
+    }
+
+    // Apart from Get: the lambda's captures would otherwise be allocated on every call, uploaded or not.
+    private SpriteTexture Upload(Sprite sprite)
+    {
+        Handle handle;
         bool inAtlas = sprite.Width <= TextureAtlas.MaxItemSize && sprite.Height <= TextureAtlas.MaxItemSize;
         Handle? made = null;
         // The GPU copy is the one drawn from; a sprite that can draw its pixels again need not keep them too.

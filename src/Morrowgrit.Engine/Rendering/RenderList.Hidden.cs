@@ -216,13 +216,10 @@ public sealed partial class RenderList
             cell.Border = default;
             if (flat && InCentre(in cell, sprite!))
             {
-                // One colour throughout: a plain rectangle fills it without reading the texture.
-                uint c = sprite!.Coverage.CentreColour;
-                cell.Kind = RenderItemKind.Rect;
-                cell.Sprite = null;
-                cell.Uv = FullUv;
-                cell.Color = new Color(it.Color.r * (c & 0xFF) / 255f, it.Color.g * ((c >> 8) & 0xFF) / 255f,
-                    it.Color.b * ((c >> 16) & 0xFF) / 255f, it.Color.a * (c >> 24) / 255f);
+                // One colour throughout: every pixel reads the same texel, a cheap sample on the same texture.
+                float u = (MathF.Floor(sprite!.Width * 0.5f * (cell.Uv.X + cell.Uv.Z)) + 0.5f) / sprite.Width;
+                float t = (MathF.Floor(sprite.Height * 0.5f * (cell.Uv.Y + cell.Uv.W)) + 0.5f) / sprite.Height;
+                cell.Uv = new Vector4(u, t, u, t);
             }
             KeepPieces(ref kept, in cell, clip);
         }

@@ -14,10 +14,8 @@ internal sealed class SpriteCoverage
     /// <summary>The nine-slice middle and one texel around it are opaque, so bilinear samples there are too.</summary>
     public bool CentreOpaque { get; private init; }
 
-    /// <summary>The middle and the texel around it are one colour (packed R, G, B, A from the low byte up), so it can
-    /// be painted as a plain rectangle of that colour.</summary>
+    /// <summary>The middle and the texel around it are one colour, so any one of its texels paints it.</summary>
     public bool CentreFlat { get; private init; }
-    public uint CentreColour { get; private init; }
 
     /// <summary>How far the opaque middle reaches out through the nine-slice edges: texels from EdgeLeft to EdgeRight are
     /// opaque in the middle's rows, and from EdgeTop to EdgeBottom in its columns, with <see cref="EdgeReach"/> rows or
@@ -112,7 +110,6 @@ internal sealed class SpriteCoverage
             CentreOpaque = centre,
             CentreFlat = flat,
             EdgeLeft = left, EdgeRight = right, EdgeTop = top, EdgeBottom = bottom,
-            CentreColour = colour,
             VisibleX0 = vx0, VisibleY0 = vy0, VisibleX1 = vx1, VisibleY1 = vy1,
         };
     }
