@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Set once the game's texts are known (and the font metrics loaded), so their glyphs can be made.</summary>
     private readonly ManualResetEventSlim _textsKnown = new();
     private Task<FontSet.GlyphBatch>? _glyphsAhead;
+    private Task<FontSet.GlyphBatch>? _moreGlyphs;
     /// <summary>The first logic step ran while the window opened; the first drawn frame shows it.</summary>
     private bool _firstStepTaken;
     private volatile bool _stopSignalled;
@@ -175,9 +176,11 @@ public sealed class DesktopHost : IDisposable
         StartupClock.Mark("game content registered");
         fontsAndSound.GetAwaiter().GetResult();
         // Their bitmaps are made on a worker alongside the first step; the window's thread only places them.
-        var texts = LatinAndCyrillic().Concat(GameSetup.TextsToPreload(world)).ToList();
+        // The rest of the Latin and Cyrillic letters (for names and typing) follow just after the first frame.
+        var texts = new[] { Ascii() }.Concat(GameSetup.TextsToPreload(world)).ToList();
         var metrics = _metrics!;
         _glyphsAhead = Task.Run(() => FontSet.RenderAhead(metrics, texts));
+        _moreGlyphs = Task.Run(() => FontSet.RenderAhead(metrics, new[] { MoreLatinAndCyrillic() }));
         _textsKnown.Set();
         // Before the first scene, whose sources start playing as it is built.
         AudioSystem.Backend = _audio!;
@@ -325,6 +328,7 @@ public sealed class DesktopHost : IDisposable
             {
                 StartupClock.Mark("first frame drawn");
                 Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
+                if (_moreGlyphs != null) _fonts!.Add(_moreGlyphs.GetAwaiter().GetResult());
             }
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)
@@ -466,14 +470,20 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private static IEnumerable<string> LatinAndCyrillic()
+    private static string Ascii()
+    {
+        var chars = new char[0x7F - 0x21];
+        for (int c = 0x21; c < 0x7F; c++) chars[c - 0x21] = (char)c;
+        return new string(chars);
+    }
+
+    private static string MoreLatinAndCyrillic()
     {
         var chars = new List<char>();
-        for (int c = 0x21; c < 0x7F; c++) chars.Add((char)c);
         for (int c = 0xA1; c <= 0x17F; c++) chars.Add((char)c);
         for (int c = 0x401; c <= 0x45F; c++) chars.Add((char)c);
         chars.AddRange("–—‘’“”„…•€™№");
-        yield return new string(chars.ToArray());
+        return new string(chars.ToArray());
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using Morrowgrit.Desktop;
 using Morrowgrit.Desktop.Input;
 
+StartupClock.Mark("main entered");
 DesktopOptions options;
 IReadOnlyList<ScriptAction> script;
 try

@@ -154,7 +154,15 @@ public sealed class FontSet : IFontMetrics, IDisposable
         foreach (var key in batch.Requested)
             if (!_glyphs.ContainsKey(key)) _pending.Add(key);
         int added = 0;
-        foreach (var (face, cps, bitmaps) in batch.Faces) added += Place(face, _atlas == null ? null : bitmaps, cps);
+        foreach (var (face, cps, bitmaps) in batch.Faces)
+        {
+            // Glyphs drawn on demand since the batch was made are placed already.
+            var keep = new List<int>(cps.Length);
+            for (int i = 0; i < cps.Length; i++)
+                if (_pending.Contains(Key(cps[i], false)) || _pending.Contains(Key(cps[i], true))) keep.Add(i);
+            if (keep.Count == cps.Length) added += Place(face, _atlas == null ? null : bitmaps, cps);
+            else added += Place(face, bitmaps == null || _atlas == null ? null : keep.Select(i => bitmaps[i]).ToArray(), keep.Select(i => cps[i]).ToArray());
+        }
         _pending.Clear();
         return added;
     }
