@@ -26,6 +26,8 @@ public static partial class WindowGameBench
     private const int Frames = 600;
     public const string EmptyWindowArg = "empty-window";
     private const string FirstFrameMark = "first frame drawn after ";
+    private const int LongPlaySteps = 15 * 60 * 60;
+    private const int LongPlayStepsPerFrame = 6;
 
     private static readonly Dictionary<string, double> CpuGoal = new()
     {
@@ -142,7 +144,7 @@ public static partial class WindowGameBench
         var bench = Path.Combine(AppContext.BaseDirectory, "Morrowgrit.Bench.dll");
         var gameStarts = new List<double>();
         var emptyStarts = new List<double>();
-        double emptyPeak = 0, titlePeak = 0, playPeak = 0;
+        double emptyPeak = 0, titlePeak = 0, playPeak = 0, longPeak = 0;
         for (int round = 0; round < 3; round++)
         {
             var (ms, peak) = Launch(bench, EmptyWindowArg);
@@ -161,13 +163,24 @@ public static partial class WindowGameBench
             (_, playPeak) = Launch(game, "--data-dir", play.Path, "--scene", GameSceneBuilder.BuildIndex.ToString(CultureInfo.InvariantCulture),
                 "--frames", "1600", "--script", script);
         }
+        using (var play = new TempDir())
+        {
+            // Fifteen minutes of game time with the same taps, six logic steps to a drawn frame: about a minute.
+            SeedPlayReady(play.Path);
+            var script = Path.Combine(play.Path, "taps.txt");
+            File.WriteAllLines(script, Enumerable.Range(0, (LongPlaySteps - 60) / GameCase.TapEvery).Select(i => $"at {30 + i * GameCase.TapEvery} tap 540 1000"));
+            (_, longPeak) = Launch(game, "--data-dir", play.Path, "--scene", GameSceneBuilder.BuildIndex.ToString(CultureInfo.InvariantCulture),
+                "--frames", (LongPlaySteps / LongPlayStepsPerFrame).ToString(CultureInfo.InvariantCulture),
+                "--steps-per-frame", LongPlayStepsPerFrame.ToString(CultureInfo.InvariantCulture), "--script", script);
+        }
         emptyStarts.Sort();
         gameStarts.Sort();
         double e = emptyStarts[emptyStarts.Count / 2], g = gameStarts[gameStarts.Count / 2];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"start-up to the first drawn frame ({Path.GetRelativePath(Environment.CurrentDirectory, game)}): game {g:0} ms, empty window {e:0} ms: {g / e:0.00}x (goal <= 2x: {(g / e <= 2 ? "met" : "NOT met")})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory: empty window {emptyPeak:0} MB, title {titlePeak:0} MB, 25 s of play with taps {playPeak:0} MB (goal < 250 MB: {(playPeak < 250 && titlePeak < 250 ? "met" : "NOT met")})"));
+            $"peak memory: empty window {emptyPeak:0} MB, title {titlePeak:0} MB, 25 s of play with taps {playPeak:0} MB, " +
+            $"15 minutes of play {longPeak:0} MB (goal < 250 MB: {(Math.Max(Math.Max(playPeak, titlePeak), longPeak) < 250 ? "met" : "NOT met")})"));
     }
 
     /// <summary>

@@ -285,7 +285,7 @@ public sealed class DesktopHost : IDisposable
                 steps = 0;
                 _firstStepTaken = false;
             }
-            else if (_options.Deterministic) steps = 1;
+            else if (_options.Deterministic) steps = _options.StepsPerFrame;
             else
             {
                 double now = clock.Elapsed.TotalSeconds;

@@ -12,7 +12,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Morrowgrit [--data-dir DIR] [--lang CODE] [--scene NAME|INDEX] [--shooter] [--dev]\n" +
-        "                  [--screenshot FILE.png --frames N] [--frames N] [--script FILE]";
+        "                  [--screenshot FILE.png --frames N] [--frames N] [--script FILE] [--steps-per-frame N]";
 
 
     public string? DataDirectory { get; private set; }
@@ -24,6 +24,9 @@ public sealed class DesktopOptions
     /// <summary>Drawn frames to run before quitting (each one fixed 1/60 s step); 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
     public string? ScriptPath { get; private set; }
+    /// <summary>Fixed logic steps between drawn frames, so a long stretch of play can be run in less time.</summary>
+    public int StepsPerFrame { get; private set; } = 1;
+    public const int MaxFixedSteps = 60;
 
     /// <summary>Runs on a fixed step per drawn frame, so the same input gives the same pictures.</summary>
     public bool Deterministic => Frames > 0 || ScriptPath != null || ScreenshotPath != null;
@@ -69,6 +72,12 @@ public sealed class DesktopOptions
                     o.Frames = frames;
                     framesGiven = true;
                     break;
+                case "--steps-per-frame":
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var steps) || steps < 1 || steps > MaxFixedSteps)
+                        throw new UsageException($"--steps-per-frame needs a whole number from 1 to {MaxFixedSteps}, not \"{s}\"");
+                    o.StepsPerFrame = steps;
+                    break;
                 case "--script":
                     o.ScriptPath = FullPath(Value(), arg);
                     if (!File.Exists(o.ScriptPath)) throw new UsageException($"script file not found: {o.ScriptPath}");
@@ -78,6 +87,7 @@ public sealed class DesktopOptions
             }
         }
         if (o.ScreenshotPath != null && !framesGiven) throw new UsageException("--screenshot needs --frames N");
+        if (o.StepsPerFrame > 1 && !o.Deterministic) throw new UsageException("--steps-per-frame needs --frames N or --script FILE");
         if (o.Shooter && o.Scene != null) throw new UsageException("--shooter and --scene can't be used together");
         return o;
     }

@@ -9,13 +9,14 @@ public class CommandLineTests
     {
         var dir = Path.GetTempPath();
         var shot = Path.Combine(dir, "shot.png");
-        var o = DesktopOptions.Parse(new[] { "--data-dir", "rel/data", "--lang", "zh-Hant", "--scene", "Demo", "--dev", "--screenshot", shot, "--frames", "12" });
+        var o = DesktopOptions.Parse(new[] { "--data-dir", "rel/data", "--lang", "zh-Hant", "--scene", "Demo", "--dev", "--screenshot", shot, "--frames", "12", "--steps-per-frame", "6" });
         Assert.Equal(Path.GetFullPath("rel/data"), o.DataDirectory);
         Assert.Equal("zh-Hant", o.Language);
         Assert.Equal("Demo", o.Scene);
         Assert.True(o.Dev);
         Assert.Equal(shot, o.ScreenshotPath);
         Assert.Equal(12, o.Frames);
+        Assert.Equal(6, o.StepsPerFrame);
         Assert.True(o.Deterministic);
         Assert.False(DesktopOptions.Parse(Array.Empty<string>()).Deterministic);
     }
@@ -33,6 +34,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--scene", "")]
     [InlineData("--shooter", "--scene", "Title")]
+    [InlineData("--frames", "9", "--steps-per-frame", "0")]
+    [InlineData("--frames", "9", "--steps-per-frame", "61")]
+    [InlineData("--steps-per-frame", "6")]
     [InlineData("--bogus")]
     public void RejectsBadCommandLines(params string[] args)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Morrowgrit.Engine.Rendering;
@@ -21,9 +22,29 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<(uint Texture, int Page)> _orphans = new();
     private readonly List<WeakReference<Handle>> _owned = new();
 
-    public TextureCache(TextureAtlas atlas) => _atlas = atlas;
+    private readonly long _start = Stopwatch.GetTimestamp();
+    private double _now, _lastSweep;
+
+    public TextureCache(TextureAtlas atlas)
+    {
+        _atlas = atlas;
+        Clock = () => Stopwatch.GetElapsedTime(_start).TotalSeconds;
+    }
 
     public int Uploaded { get; private set; }
+
+    /// <summary>Textures of their own now on the GPU.</summary>
+    public int OwnTextures { get; private set; }
+
+    /// <summary>Seconds since some start, read once a frame (tests set their own).</summary>
+    public Func<double> Clock { get; set; }
+
+    /// <summary>
+    /// A texture of its own not drawn for this long is let go when its sprite can draw itself again (a fever backdrop
+    /// after the fever, another character's poses, an earlier stage's thing): a long session would otherwise keep every
+    /// big picture it ever showed. Drawn again, it is made anew, which costs a few milliseconds.
+    /// </summary>
+    public double IdleSeconds { get; set; } = 30;
 
     private sealed class Handle
     {
@@ -31,11 +52,20 @@ public sealed class TextureCache : IDisposable
         /// <summary>Atlas page, or -1 for a texture of its own.</summary>
         public int Page;
         public ConcurrentQueue<(uint, int)>? Orphans;
+        /// <summary>For a texture of its own, the sprite it can be let go for; the table's ephemerons keep this from
+        /// holding the sprite alive.</summary>
+        public Sprite? Sprite;
+        public double LastDrawn;
 
         ~Handle() => Orphans?.Enqueue((Page < 0 ? Texture.Id : 0u, Page));
     }
 
-    public SpriteTexture Get(Sprite sprite) => _handles.TryGetValue(sprite, out var handle) ? handle.Texture : Upload(sprite);
+    public SpriteTexture Get(Sprite sprite)
+    {
+        if (!_handles.TryGetValue(sprite, out var handle)) return Upload(sprite);
+        handle.LastDrawn = _now;
+        return handle.Texture;
+    }
 
     // Apart from Get: the lambda's captures would otherwise be allocated on every call, uploaded or not.
     private SpriteTexture Upload(Sprite sprite)
@@ -47,6 +77,7 @@ public sealed class TextureCache : IDisposable
         sprite.Upload(pixels => made = inAtlas ? InAtlas(sprite, pixels) : Own(sprite, pixels));
         handle = made!;
         handle.Orphans = _orphans;
+        handle.LastDrawn = _now;
         _handles.Add(sprite, handle);
         Uploaded++;
         return handle.Texture;
@@ -62,7 +93,7 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Own textures up to this size are mipmapped and filtered like the atlas pages they once shared, so they
     /// look the same shrunk; the full-screen pictures above it are drawn near their own size.</summary>
-    private const int MipmappedUpTo = 512;
+    public const int MipmappedUpTo = 512;
 
     private unsafe Handle Own(Sprite sprite, byte[] rgba)
     {
@@ -79,20 +110,41 @@ public sealed class TextureCache : IDisposable
         }
         else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var handle = new Handle { Texture = new SpriteTexture(texture.Id, RenderList.FullUv), Page = -1 };
+        var handle = new Handle { Texture = new SpriteTexture(texture.Id, RenderList.FullUv), Page = -1, Sprite = sprite.CanRedraw ? sprite : null };
         _owned.Add(new WeakReference<Handle>(handle));
+        OwnTextures++;
         return handle;
     }
 
-    /// <summary>Gives back the space of sprites that are gone.</summary>
+    /// <summary>Once a frame, before anything is drawn: gives back the space of sprites that are gone, and lets go of
+    /// own textures that have not been drawn for <see cref="IdleSeconds"/>.</summary>
     public void Collect()
     {
+        _now = Clock();
         while (_orphans.TryDequeue(out var gone))
         {
             if (gone.Page >= 0) _atlas.Release(gone.Page);
-            else if (gone.Texture != 0) Rlgl.UnloadTexture(gone.Texture);
+            else if (gone.Texture != 0)
+            {
+                Rlgl.UnloadTexture(gone.Texture);
+                OwnTextures--;
+            }
         }
-        if (_owned.Count > 64) _owned.RemoveAll(w => !w.TryGetTarget(out _));
+        if (_now - _lastSweep < 1) return;
+        _lastSweep = _now;
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            if (_owned[i].TryGetTarget(out var handle))
+            {
+                if (handle.Sprite is not { } sprite || _now - handle.LastDrawn <= IdleSeconds) continue;
+                Rlgl.UnloadTexture(handle.Texture.Id);
+                OwnTextures--;
+                handle.Orphans = null;
+                _handles.Remove(sprite);
+            }
+            _owned[i] = _owned[^1];
+            _owned.RemoveAt(_owned.Count - 1);
+        }
     }
 
     public void Dispose()
@@ -105,5 +157,6 @@ public sealed class TextureCache : IDisposable
             handle.Orphans = null;
         }
         _owned.Clear();
+        OwnTextures = 0;
     }
 }

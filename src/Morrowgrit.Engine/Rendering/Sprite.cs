@@ -12,6 +12,8 @@ public sealed class Sprite
     private readonly Func<byte[]>? _draw;
     private readonly object _gate = new();
     private byte[]? _pixels;
+    /// <summary>Someone outside was given the array: it is theirs to keep, never reused.</summary>
+    private bool _handedOut;
 
     public Sprite(string name, int width, int height, byte[] rgba, float pixelsPerUnit = 100f, Vector2? pivot = null, Vector4 border = default)
         : this(name, width, height, pixelsPerUnit, pivot, border)
@@ -48,37 +50,40 @@ public sealed class Sprite
     {
         get
         {
-            var held = Volatile.Read(ref _pixels);
-            if (held != null) return held;
             lock (_gate)
             {
-                if (_pixels != null) return _pixels;
-                var drawn = Draw();
-                Volatile.Write(ref _pixels, drawn);
-                return drawn;
+                _pixels ??= Draw();
+                _handedOut = true;
+                return _pixels;
             }
         }
     }
 
+    /// <summary>The pixels for the sprite's own use, drawn and kept if need be, without handing the array out.</summary>
+    private byte[] OwnPixels()
+    {
+        lock (_gate) return _pixels ??= Draw();
+    }
+
     /// <summary>
-    /// Hands the pixels to the host's upload, then lets go of them if the sprite can draw them again. Pixels drawn
-    /// just for the upload were seen by nothing else, so their array goes back to <see cref="PixelBuffers"/>.
+    /// Hands the pixels to the host's upload, then lets go of them if the sprite can draw them again. An array that
+    /// nothing outside the sprite and the upload has seen goes back to <see cref="PixelBuffers"/> for the next picture.
     /// </summary>
     public void Upload(Action<byte[]> upload)
     {
-        byte[] pixels;
-        bool drawnForUpload = false;
-        lock (_gate)
-        {
-            pixels = _pixels ?? Draw();
-            drawnForUpload = !ReferenceEquals(pixels, _pixels);
-        }
+        var pixels = OwnPixels();
         // What the frame may leave out is read from these pixels too, so they need not be drawn again for it.
         _coverage ??= SpriteCoverage.Of(this, pixels);
         upload(pixels);
         if (_draw == null) return;
-        if (drawnForUpload) PixelBuffers.Return(pixels);
-        else ReleasePixels();
+        bool reusable;
+        lock (_gate)
+        {
+            reusable = !_handedOut && ReferenceEquals(_pixels, pixels);
+            _pixels = null;
+            _handedOut = false;
+        }
+        if (reusable) PixelBuffers.Return(pixels);
     }
 
     private byte[] Draw()
@@ -89,7 +94,10 @@ public sealed class Sprite
     }
 
     /// <summary>Whether the pixels are in memory now (a drawn sprite has none until first asked, nor after a release).</summary>
-    public bool HasPixels => Volatile.Read(ref _pixels) != null;
+    public bool HasPixels
+    {
+        get { lock (_gate) return _pixels != null; }
+    }
 
     /// <summary>Whether the pixels can be drawn again, so releasing them loses nothing.</summary>
     public bool CanRedraw => _draw != null;
@@ -99,7 +107,11 @@ public sealed class Sprite
     public bool ReleasePixels()
     {
         if (_draw == null) return false;
-        lock (_gate) _pixels = null;
+        lock (_gate)
+        {
+            _pixels = null;
+            _handedOut = false;
+        }
         return true;
     }
 
@@ -118,7 +130,7 @@ public sealed class Sprite
     /// Where the picture is see-through, read once from the pixels (on the first frame that draws it, before the host
     /// uploads it, or at the upload), so the frame can skip what it hides and leave out its empty margins.
     /// </summary>
-    internal SpriteCoverage Coverage => _coverage ??= SpriteCoverage.Of(this, Pixels);
+    internal SpriteCoverage Coverage => _coverage ??= SpriteCoverage.Of(this, OwnPixels());
 
     private SpriteCoverage? _coverage;
 

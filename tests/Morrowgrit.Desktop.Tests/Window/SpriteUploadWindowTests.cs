@@ -10,8 +10,8 @@ namespace Morrowgrit.Desktop.Tests.Window;
 
 /// <summary>
 /// Drawn sprites let their pixels go once they are on the GPU. In a window of this process: the sprite still shows
-/// frame after frame without being drawn again, and a fresh texture cache (as after losing the GPU copies) draws
-/// and uploads it anew.
+/// frame after frame without being drawn again; a big one left undrawn for a while loses its texture and is drawn and
+/// uploaded anew when it shows again, and so is any sprite for a fresh texture cache (as after losing the GPU copies).
 /// </summary>
 [Collection("window")]
 public sealed class SpriteUploadWindowTests(VirtualDisplay x)
@@ -19,9 +19,9 @@ public sealed class SpriteUploadWindowTests(VirtualDisplay x)
     private const int Width = 200, Height = 100;
 
     [SkippableTheory]
-    [InlineData(16, 16)]   // on an atlas page
-    [InlineData(300, 20)]  // a texture of its own
-    public void ASpriteWithoutItsPixelsStillDrawsAndUploadsAgain(int w, int h)
+    [InlineData(16, 16, false)]   // on an atlas page
+    [InlineData(300, 20, true)]   // a texture of its own
+    public void ASpriteWithoutItsPixelsStillDrawsAndUploadsAgain(int w, int h, bool ownTexture)
     {
         x.SkipIfUnavailable();
         var colour = new byte[] { 30, 160, 90, 255 };
@@ -39,18 +39,33 @@ public sealed class SpriteUploadWindowTests(VirtualDisplay x)
         OpenWindow(x.Display!);
         try
         {
+            int expected = 0;
+            void Shows(RaylibRenderer renderer)
+            {
+                var centre = DrawAndRead(renderer, list);
+                Assert.False(sprite.HasPixels, "the pixels were kept after the upload");
+                Assert.Equal(expected, draws);
+                Assert.Equal((colour[0], colour[1], colour[2]), (centre.R, centre.G, centre.B));
+            }
             for (int cache = 0; cache < 2; cache++)
             {
                 using var atlas = new TextureAtlas();
                 using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlas);
                 using var renderer = new RaylibRenderer(fonts, atlas);
-                for (int frame = 0; frame < 2; frame++)
-                {
-                    var centre = DrawAndRead(renderer, list);
-                    Assert.False(sprite.HasPixels, "the pixels were kept after the upload");
-                    Assert.Equal(cache + 1, draws);
-                    Assert.Equal((colour[0], colour[1], colour[2]), (centre.R, centre.G, centre.B));
-                }
+                double now = 0;
+                renderer.Textures.Clock = () => now;
+                expected++;
+                Shows(renderer);
+                now = 5;
+                Shows(renderer);
+
+                // A while without it, then back on screen.
+                now += renderer.Textures.IdleSeconds + 1;
+                DrawAndRead(renderer, new RenderList { Size = list.Size });
+                Assert.Equal(0, renderer.Textures.OwnTextures);
+                if (ownTexture) expected++;
+                Shows(renderer);
+                Assert.Equal(ownTexture ? 1 : 0, renderer.Textures.OwnTextures);
             }
         }
         finally
