@@ -55,7 +55,7 @@ public sealed class RaylibRenderer : IDisposable
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
         // Before the upload: what a sprite's pixels hide is read from them on its first frame.
-        list.DropHidden();
+        list.DropHidden(overPicture: overlay);
         Prepare(list);
         _stats = default;
         _scissorOn = false;

@@ -21,7 +21,7 @@ public sealed class GameWorld : IDisposable
     private readonly List<Component> _awakeQueue = new();
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = new();
     private readonly List<EngineObject> _destroyNow = new();
-    private readonly List<(PooledCopy Copy, int Generation, double Due)> _releaseQueue = new();
+    private readonly List<(PooledCopy Copy, int Generation, double Due)> _releaseQueue = new(64);
     private readonly Dictionary<FramePhase, List<Action>> _systems = new();
     private readonly List<GameObject> _findScratch = new();
     private int _deferAwake;

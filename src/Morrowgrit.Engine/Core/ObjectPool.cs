@@ -17,7 +17,7 @@ public sealed class ObjectPool
     // Keyed weakly by template: a scene's pools go with its templates.
     private static readonly ConditionalWeakTable<GameObject, Dictionary<Type, ObjectPool>> PerTemplate = new();
 
-    private readonly Stack<PooledCopy> _free = new();
+    private readonly Stack<PooledCopy> _free = new(16);
     private readonly string _copyName;
 
     public ObjectPool(GameObject template)
@@ -63,6 +63,8 @@ public sealed class ObjectPool
             SetParked(go, false);
             go.name = _copyName;
             go.transform.SetParent(parent, false);
+            // Drawn over what came before it, as a new copy is: the newest floating number on top.
+            go.transform.SetAsLastSibling();
             ResetTree(Template, go);
             if (Template.activeSelf) go.SetActive(true);
             return go;
@@ -137,8 +139,14 @@ public sealed class ObjectPool
         var from = template.Components;
         var to = copy.Components;
         int n = Math.Min(from.Count, to.Count);
+        copy.tag = template.tag;
+        copy.layer = template.layer;
         for (int i = 0; i < n; i++)
-            if (from[i].GetType() == to[i].GetType()) to[i].ResetFrom(from[i]);
+        {
+            if (from[i].GetType() != to[i].GetType()) continue;
+            to[i].ResetFrom(from[i]);
+            if (to[i] is Behaviour b) b.enabled = ((Behaviour)from[i]).enabled;
+        }
         // After the rectangle's own settings: a rectangle's anchors and size move what its position means.
         copy.transform.CopyLocalFrom(template.transform);
         var src = template.transform.Children;

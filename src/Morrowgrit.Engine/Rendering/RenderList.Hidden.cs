@@ -32,14 +32,16 @@ public sealed partial class RenderList
 
     /// <summary>
     /// Rewrites the list so it paints the same picture with less overdraw. Hosts that fill pixels call it once per
-    /// frame before drawing; the list the game builds (and tests read) is the full one until then.
+    /// frame before drawing; the list the game builds (and tests read) is the full one until then. A list painted
+    /// <paramref name="overPicture"/> (over what the host drew first, without the clear) keeps its backdrops, since
+    /// they cover that picture too.
     /// </summary>
-    public void DropHidden()
+    public void DropHidden(bool overPicture = false)
     {
         if (!LeaveOutHidden || _count == 0) return;
         if (_clipOf.Length < _count) _clipOf = new Vector4[_items.Length];
         var frame = new Vector4(0f, 0f, Size.X, Size.Y);
-        int first = FoldBackdrops(frame);
+        int first = FoldBackdrops(frame, fold: !overPicture);
 
         _occluderCount = 0;
         int kept = 0;
@@ -74,7 +76,7 @@ public sealed partial class RenderList
 
     // Records each item's clip, then folds a full-frame backdrop into what lies under it: an opaque one hides it all
     // (and becomes the clear colour), a black see-through one is the same as darkening every tint beneath by its alpha.
-    private int FoldBackdrops(Vector4 frame)
+    private int FoldBackdrops(Vector4 frame, bool fold)
     {
         int first = 0, depth = 0;
         var clip = frame;
@@ -93,7 +95,7 @@ public sealed partial class RenderList
                     break;
             }
             _clipOf[i] = clip;
-            if (depth != 0 || it.Kind != RenderItemKind.Rect || !Upright(in it)) continue;
+            if (!fold || depth != 0 || it.Kind != RenderItemKind.Rect || !Upright(in it)) continue;
             var box = Bounds(in it);
             if (box.X > 0f || box.Y > 0f || box.Z < frame.Z || box.W < frame.W) continue;
             var c = it.Color;

@@ -19,6 +19,8 @@ public static class Prefs
     public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
     public static string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => _store.SetString(key, value);
+    public static void SetDouble(string key, double value) => _store.SetDouble(key, value);
+    public static bool TryGetDouble(string key, out double value) => _store.TryGetDouble(key, out value);
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();

@@ -36,7 +36,12 @@ public sealed class PrefsStore : IDisposable
     {
         public Kind Kind;
         public int Bits;      // the int, or the float's raw bits
-        public string? Text;
+        public string? Text;  // null while a number set by SetDouble has not been asked for as text
+        public bool HasNumber;
+        public double Number;
+
+        /// <summary>The text of a string entry, made from its number when that was all that was set.</summary>
+        public readonly string TextOrNumber => Text ?? NumberText.FormatDouble(Number);
     }
 
     // Slot of each key in the two arrays, which hold the entries without gaps, so a snapshot is two array copies.
@@ -152,8 +157,47 @@ public sealed class PrefsStore : IDisposable
     public float GetFloat(string key, float defaultValue = 0f) =>
         _index.TryGetValue(key, out var i) && _values[i].Kind == Kind.Float ? BitConverter.Int32BitsToSingle(_values[i].Bits) : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        _index.TryGetValue(key, out var i) && _values[i].Kind == Kind.String ? _values[i].Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_index.TryGetValue(key, out var i) || _values[i].Kind != Kind.String) return defaultValue;
+        ref var e = ref _values[i];
+        return e.Text ??= NumberText.FormatDouble(e.Number);
+    }
+
+    /// <summary>
+    /// A number kept as its invariant text (what <see cref="GetString"/> and the file show), the text made only when
+    /// asked for or saved: an amount that changes with every tap costs no new string each time.
+    /// </summary>
+    public void SetDouble(string key, double value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Non-finite values go in as the text they always were, so reading them back fails as it always did.
+        if (!double.IsFinite(value))
+        {
+            SetString(key, NumberText.FormatDouble(value));
+            return;
+        }
+        ref var e = ref Slot(key, out bool existed);
+        if (existed && e.Kind == Kind.String && e.HasNumber && e.Number.Equals(value)) return;
+        e.Kind = Kind.String;
+        e.Bits = 0;
+        e.Text = null;
+        e.HasNumber = true;
+        e.Number = value;
+        MarkDirty();
+    }
+
+    /// <summary>The number a <see cref="SetDouble"/> left under the key, if that is what the key holds now.</summary>
+    public bool TryGetDouble(string key, out double value)
+    {
+        if (_index.TryGetValue(key, out var i) && _values[i].Kind == Kind.String && _values[i].HasNumber)
+        {
+            value = _values[i].Number;
+            return true;
+        }
+        value = 0;
+        return false;
+    }
 
     public void SetInt(string key, int value) => Put(key, Kind.Int, value, null);
 
@@ -207,11 +251,12 @@ public sealed class PrefsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ref var e = ref Slot(key, out bool existed);
-        if (existed && e.Kind == kind && e.Bits == bits && string.Equals(e.Text, text, StringComparison.Ordinal))
+        if (existed && e.Kind == kind && e.Bits == bits && !e.HasNumber && string.Equals(e.Text, text, StringComparison.Ordinal))
             return; // unchanged values written every frame must not keep the file busy
         e.Kind = kind;
         e.Bits = bits;
         e.Text = text;
+        e.HasNumber = false;
         MarkDirty();
     }
 
@@ -444,7 +489,7 @@ public sealed class PrefsStore : IDisposable
                     break;
                 default:
                     w.WriteString("type", "string");
-                    w.WriteString("value", Writable(e.Text!));
+                    w.WriteString("value", Writable(e.TextOrNumber));
                     break;
             }
             w.WriteEndObject();

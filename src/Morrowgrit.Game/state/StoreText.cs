@@ -8,10 +8,12 @@ namespace Morrowgrit.Game.State;
 /// </summary>
 public static class StoreText
 {
+    // The store keeps a double written here as the number itself until its text is needed: gold changes every tap.
     public static double ReadDouble(string key, double defaultValue) =>
-        Prefs.HasKey(key) ? NumberText.ParseDouble(Prefs.GetString(key, ""), defaultValue, key) : defaultValue;
+        Prefs.TryGetDouble(key, out var v) ? v
+        : Prefs.HasKey(key) ? NumberText.ParseDouble(Prefs.GetString(key, ""), defaultValue, key) : defaultValue;
 
-    public static void WriteDouble(string key, double value) => Prefs.SetString(key, NumberText.FormatDouble(value));
+    public static void WriteDouble(string key, double value) => Prefs.SetDouble(key, value);
 
     public static long ReadLong(string key, long defaultValue) =>
         Prefs.HasKey(key) ? NumberText.ParseLong(Prefs.GetString(key, ""), defaultValue, key) : defaultValue;

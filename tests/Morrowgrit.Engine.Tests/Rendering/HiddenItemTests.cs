@@ -125,6 +125,14 @@ public class HiddenItemTests
         Assert.Equal(new Color(0.1f, 0.6f, 0.2f, 1f), list.Background);
         Assert.Single(list.Items.ToArray());
         Assert.Equal(Framed, list[0].Sprite);
+
+        // Over a picture the host drew first, the backdrops stay: they cover that picture as well.
+        list = Build("dimmed under a panel");
+        list.DropHidden(overPicture: true);
+        Assert.Contains(list.Items.ToArray(), it => it.Kind == RenderItemKind.Rect && it.Color.a == 0.6f);
+        list = Build("opaque backdrop");
+        list.DropHidden(overPicture: true);
+        Assert.Contains(list.Items.ToArray(), it => it.Kind == RenderItemKind.Rect && it.Color.g == 0.6f);
     }
 
     [Fact]

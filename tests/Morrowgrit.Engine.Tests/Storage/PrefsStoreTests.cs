@@ -79,6 +79,31 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_number_set_as_a_double_is_its_invariant_text_in_the_store_and_the_file()
+    {
+        using (var s = PrefsStore.Open(_dir.Path))
+        {
+            s.SetDouble("gold", 1234.5);
+            s.SetDouble("big", 1.7976931348623157E+308);
+            s.SetDouble("bad", double.NaN);
+            Assert.True(s.TryGetDouble("gold", out var gold) && gold == 1234.5);
+            Assert.Equal("1234.5", s.GetString("gold"));
+            // Not a number any more once a text is written over it, and the other way round.
+            s.SetString("big", "x");
+            Assert.False(s.TryGetDouble("big", out _));
+            s.SetDouble("big", 2e30);
+            Assert.False(s.TryGetDouble("bad", out _));
+            Assert.True(s.Save());
+            s.SetDouble("gold", 1234.5);
+            Assert.False(s.IsDirty);
+        }
+        using var back = PrefsStore.Open(_dir.Path);
+        Assert.Equal("1234.5", back.GetString("gold"));
+        Assert.Equal(2e30, NumberText.ParseDouble(back.GetString("big"), 0, "big"));
+        Assert.Equal("NaN", back.GetString("bad"));
+    }
+
+    [Fact]
     public void The_facade_reads_and_writes_the_store_in_use()
     {
         var saved = Prefs.Store;
