@@ -121,6 +121,9 @@ public sealed class DesktopHost : IDisposable
 
         _fonts ??= new FontSet(_metrics!, _atlas);
         _renderer = new RaylibRenderer(_fonts, _atlas);
+        // Idle textures are let go by play time, which a fast-stepped run advances as fast as it plays.
+        var played = _world!.Clock;
+        _renderer.Textures.Clock = () => played.Realtime;
         if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
         {
             // The drawing before its speed-ups, for the window test that holds the two pictures side by side.

@@ -128,7 +128,8 @@ public sealed class AudioBackendTests : IDisposable
         backend.Update();
         Assert.Equal(0, backend.WaitingVoices);
         Assert.Equal(1, backend.StreamedVoices);
-        Assert.False(backend.IsFinished(once));
+        // The null device may already have swallowed the one-shot; it is only freed on the next update.
+        Assert.Equal(2, backend.ActiveVoices);
         backend.Resume(looped);
         Assert.False(backend.IsFinished(looped));
         backend.Stop(once);

@@ -36,7 +36,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Textures of their own now on the GPU.</summary>
     public int OwnTextures { get; private set; }
 
-    /// <summary>Seconds since some start, read once a frame (tests set their own).</summary>
+    /// <summary>Seconds since some start, read once a frame: the wall clock unless the host gives its play time.</summary>
     public Func<double> Clock { get; set; }
 
     /// <summary>
