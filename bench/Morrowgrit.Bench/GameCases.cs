@@ -84,6 +84,7 @@ public sealed class GameCase
             int phase = frame % TapEvery;
             if (phase == 0)
             {
+                RefillHand();
                 BeforeTap?.Invoke();
                 host.PressPointer(TapPoint);
             }
@@ -96,6 +97,13 @@ public sealed class GameCase
     {
         Prefs.SetInt("thingStage", 30);
         foreach (var clone in Enum.GetNames<Morrowgrit.Game.Upgrades.CloneActivate>()) Prefs.SetInt(clone, 1);
+    }
+
+    /// <summary>A broken hand ignores taps for seconds; the tap cases measure taps that land.</summary>
+    private static void RefillHand()
+    {
+        var screen = ClickScreen.clickScreen;
+        if (screen?.HandHpBar != null) screen.HandHpBar.value = DataCtrl.dataCtrl.maxHandHp;
     }
 
     private static void FullFever()

@@ -160,10 +160,12 @@ public sealed class Animator : Behaviour
     {
         var previous = _state;
         var previousBehaviours = previous == null || _boundTo == null ? null : _behaviours[_boundTo.StateIndex(previous)];
+        var sameController = ReferenceEquals(_boundTo, _controller);
         _boundTo = _controller;
         _state = null;
         _stateTime = 0f;
-        _bindings = null;
+        // Bindings follow the clips and this object's own children, so a pooled copy enabled again keeps them.
+        if (!sameController) _bindings?.Clear();
         if (previous != null && previousBehaviours != null) RunExit(previous, previousBehaviours);
         var c = _controller;
         if (c == null)

@@ -214,4 +214,31 @@ public class AnimatorTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void An_animator_enabled_again_starts_over_without_allocating()
+    {
+        var (host, a, r) = Setup();
+        using var _h = host;
+        a.runtimeAnimatorController = Character(journal: false);
+        void Round()
+        {
+            a.gameObject.SetActive(false);
+            a.gameObject.SetActive(true);
+            a.SetTrigger("Hit_t");
+            for (var i = 0; i < 30; i++) a.Update(1 / 60f);
+        }
+        Round();
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var k = 0; k < 3; k++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Enabled again, it is back in its first state with that state's picture.
+        a.gameObject.SetActive(false);
+        a.gameObject.SetActive(true);
+        Assert.Equal("Idle", a.currentStateName);
+        Assert.Same(IdleA, r.sprite);
+    }
 }
