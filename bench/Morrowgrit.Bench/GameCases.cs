@@ -17,8 +17,11 @@ namespace Morrowgrit.Bench;
 /// </summary>
 public sealed class GameCase
 {
-    /// <summary>A minute and a half of play: long enough for what comes and goes to have filled its pools (an unopened bonus box stays a minute).</summary>
-    public const int WarmupFrames = 5400;
+    /// <summary>
+    /// Three and a half minutes of play: long enough for what comes and goes to have filled its pools (an unopened bonus
+    /// box stays a minute, the first sidekick comes after 90 to 180 s).
+    /// </summary>
+    public const int WarmupFrames = 12600;
     /// <summary>Frames between taps when a case taps: about six taps a second.</summary>
     public const int TapEvery = 10;
     private static readonly Vector2 TapPoint = new(540, 1000);

@@ -172,13 +172,14 @@ public sealed class Animator : Behaviour
             _behaviours = Array.Empty<StateMachineBehaviour[]>();
             return;
         }
-        _values = new float[c.Parameters.Count];
+        // Arrays of the right size are filled again, so an object re-enabled over and over (a pooled copy) makes none.
+        if (_values.Length != c.Parameters.Count) _values = new float[c.Parameters.Count];
         for (var i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].defaultValue;
-        _behaviours = new StateMachineBehaviour[c.States.Count][];
+        if (_behaviours.Length != c.States.Count) _behaviours = new StateMachineBehaviour[c.States.Count][];
         for (var i = 0; i < c.States.Count; i++)
         {
             var factories = c.States[i].BehaviourFactories;
-            var list = new StateMachineBehaviour[factories.Count];
+            var list = factories.Count == 0 ? Array.Empty<StateMachineBehaviour>() : new StateMachineBehaviour[factories.Count];
             for (var j = 0; j < list.Length; j++) list[j] = factories[j]();
             _behaviours[i] = list;
         }

@@ -29,12 +29,26 @@ public sealed class SideKick : Behaviour
 
     [NonSerialized] private Animator? _anim;
     [NonSerialized] private bool _waiting;
-    private static readonly WaitForSeconds Idle = new(3f);
+    [NonSerialized] private double _idleEnds;
+    [NonSerialized] private int _idleFrame;
+    [NonSerialized] private bool _started;
+    [NonSerialized] private float _startSpeed;
     private static readonly WaitForSeconds BeforePanel = new(1.5f);
     private static readonly string[] Attacks = { "sideKick_Attack0_t", "sideKick_Attack1_t", "sideKick_Attack2_t", "sideKick_Attack3_t" };
 
     protected override void Start()
     {
+        // A sidekick from the pool crosses again from the beginning.
+        if (!_started)
+        {
+            _started = true;
+            _startSpeed = currentSpeed;
+        }
+        currentSpeed = _startSpeed;
+        isSaluting = isAttacking = isIdling = isRunning = _waiting = false;
+        isWalking = true;
+        stop1 = stop2 = stop3 = stop4 = enterSFX = leaveSFX = runSFX = true;
+        selectedAttack = 0;
         _anim = GetComponent<Animator>();
         _anim?.SetTrigger("sideKick_Walk_t");
         pos_InstantiateObj = GameObject.FindWithTag("Pos0");
@@ -61,6 +75,8 @@ public sealed class SideKick : Behaviour
         Saluting();
         Attacking();
         Running();
+        // After the frame's own steps, as a routine waiting 3 s would resume.
+        if (_waiting && Time.frameCount > _idleFrame && Time.timeAsDouble >= _idleEnds) EndIdle();
     }
 
     public void CheckSideKickPos()
@@ -96,7 +112,7 @@ public sealed class SideKick : Behaviour
                 Voice(static s => s.sfx_SamuraiEnter);
             }
         }
-        else if (x >= X(pos_DestroyObj)) Destroy(gameObject);
+        else if (x >= X(pos_DestroyObj)) ObjectPool.Release(gameObject);
     }
 
     public void Walking()
@@ -152,23 +168,26 @@ public sealed class SideKick : Behaviour
         StartCoroutine(nameof(WaitAndOpenPanel));
     }
 
-    // One wait per idle: the idle lasts 3 s from its first frame, and no stray wait cuts a later idle short.
+    // One wait per idle: the idle lasts 3 s from its first frame, and no stray wait cuts a later idle short. Timed
+    // here rather than by a routine per idle, which a sidekick would make four times a crossing.
     private void KeepIdling()
     {
         _anim?.SetTrigger("sideKick_Idle2_t");
         if (_waiting) return;
         _waiting = true;
-        StartCoroutine(nameof(WaitAndWalk));
+        _idleFrame = Time.frameCount;
+        _idleEnds = Time.timeAsDouble + IdleSeconds;
     }
 
-    private IEnumerator WaitAndWalk()
+    private const float IdleSeconds = 3f;
+
+    private void EndIdle()
     {
-        yield return Idle;
         _waiting = false;
-        if (isRunning) yield break;
+        if (isRunning) return;
         isIdling = false;
         isWalking = true;
-        if (_anim == null) yield break;
+        if (_anim == null) return;
         _anim.ResetTrigger("sideKick_Idle2_t");
         foreach (var attack in Attacks) _anim.ResetTrigger(attack);
     }

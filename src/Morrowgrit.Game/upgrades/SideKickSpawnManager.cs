@@ -17,9 +17,13 @@ public sealed class SideKickSpawnManager : Behaviour
 
     private IEnumerator Spawning()
     {
+        // One wait for every delay, each a new random length.
+        var due = 0d;
+        var wait = new WaitUntil(() => Time.timeAsDouble >= due);
         while (spawn)
         {
-            yield return new WaitForSeconds(GameRandom.Range(minSpawnDelay, maxSpawnDelay));
+            due = Time.timeAsDouble + GameRandom.Range(minSpawnDelay, maxSpawnDelay);
+            yield return wait;
             if (dc.isChallange == 0 && dc.isGoldBar == 0) SpawnAttacker();
         }
     }
@@ -31,7 +35,7 @@ public sealed class SideKickSpawnManager : Behaviour
         var template = sideKicks[GameRandom.Range(0, count)];
         if (template == null) return;
         lastSideKick = template;
-        var copy = Instantiate(template, transform);
+        var copy = ObjectPool.For(template).Take(transform);
         copy.name = template.name;
         copy.transform.localPosition = template.transform.localPosition;
         copy.transform.localRotation = template.transform.localRotation;
@@ -46,7 +50,7 @@ public sealed class SideKickSpawnManager : Behaviour
         for (int i = t.childCount - 1; i >= 0; i--)
         {
             var child = t.GetChild(i).gameObject;
-            if (child.activeSelf && child.CompareTag(SideKick.Tag)) Destroy(child);
+            if (child.activeSelf && child.CompareTag(SideKick.Tag)) ObjectPool.Release(child);
         }
     }
 }
