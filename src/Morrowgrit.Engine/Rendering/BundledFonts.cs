@@ -22,23 +22,28 @@ public sealed class BundledFonts : IFontMetrics
 
     private static readonly Lazy<BundledFonts?> _shared = new(LoadShared, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private readonly TrueTypeInfo[] _faces;
+    // The CJK and Hangul faces (6 MB) are read when a character first needs them: most languages never do.
+    private readonly Lazy<TrueTypeInfo?>[] _faces;
     // Layout runs on the frame thread, but tests and benches may measure from others: the caches must not tear.
     private readonly ConcurrentDictionary<int, sbyte> _faceOf = new();
     private readonly ConcurrentDictionary<long, float> _advance = new();
 
     public BundledFonts(string fontDirectory)
     {
+        var regular = new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, RegularFile)));
+        var bold = new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, BoldFile)));
         _faces = new[]
         {
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, RegularFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, BoldFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, FallbackFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulFile))),
-            new TrueTypeInfo(File.ReadAllBytes(Path.Combine(fontDirectory, HangulBoldFile))),
+            new Lazy<TrueTypeInfo?>(regular),
+            new Lazy<TrueTypeInfo?>(bold),
+            Later(fontDirectory, FallbackFile),
+            Later(fontDirectory, HangulFile),
+            Later(fontDirectory, HangulBoldFile),
         };
+        foreach (var file in new[] { FallbackFile, HangulFile, HangulBoldFile })
+            if (!File.Exists(Path.Combine(fontDirectory, file))) throw new FileNotFoundException($"no {file} in {fontDirectory}");
         Directory = fontDirectory;
-        var primary = _faces[Regular];
+        var primary = regular;
         AscentEm = primary.Ascent / (float)primary.UnitsPerEm;
         DescentEm = -primary.Descent / (float)primary.UnitsPerEm;
         LineHeightEm = (primary.Ascent - primary.Descent + primary.LineGap) / (float)primary.UnitsPerEm;
@@ -88,7 +93,21 @@ public sealed class BundledFonts : IFontMetrics
     public float LineHeightEm { get; }
     public int FaceCount => _faces.Length;
 
-    public TrueTypeInfo Face(int index) => _faces[index];
+    /// <summary>A face; one that could not be read when first needed has no glyphs (null), which is logged.</summary>
+    public TrueTypeInfo Face(int index) => _faces[index].Value ?? throw new InvalidOperationException($"{FaceName(index)} could not be read");
+
+    private static Lazy<TrueTypeInfo?> Later(string directory, string file) => new(() =>
+    {
+        try
+        {
+            return new TrueTypeInfo(File.ReadAllBytes(Path.Combine(directory, file)));
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warn($"the font {file} could not be read ({ex.Message}); its characters are left out");
+            return null;
+        }
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The file name of a face, for logs and tests.</summary>
     public static string FaceName(int face) => face switch
@@ -104,7 +123,7 @@ public sealed class BundledFonts : IFontMetrics
         face = -1;
         foreach (var candidate in bold ? BoldOrder : RegularOrder)
         {
-            if (!_faces[candidate].HasGlyph(codepoint)) continue;
+            if (_faces[candidate].Value is not { } info || !info.HasGlyph(codepoint)) continue;
             face = (sbyte)candidate;
             break;
         }
@@ -129,7 +148,7 @@ public sealed class BundledFonts : IFontMetrics
         if (face < 0) em = 0f;
         else
         {
-            var info = _faces[face];
+            var info = _faces[face].Value!;
             em = info.AdvanceUnits(info.GlyphIndex(codepoint)) / (float)info.UnitsPerEm;
         }
         _advance[key] = em;
