@@ -100,7 +100,8 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         StartupClock.Mark("window open");
-        _atlas = new TextureAtlas();
+        // The first frame is drawn without mipmaps; they are made for the second (see TextureAtlas.DeferMipmaps).
+        _atlas = new TextureAtlas { DeferMipmaps = true };
         // Glyphs for the alphabets and every text of the language, made while the first scene is still being built,
         // so later screens need no atlas growth. They always go in first and in the same order, so the same frame
         // looks the same from run to run whatever screen came first.
@@ -111,10 +112,6 @@ public sealed class DesktopHost : IDisposable
             _fonts.Add(_glyphsAhead.GetAwaiter().GetResult());
             StartupClock.Mark("glyphs placed");
         }
-        // A software GL driver pays a lot for its first mipmap chain; paid now, for the glyph page, it overlaps the
-        // making of the first scene instead of holding back the first frame.
-        _atlas.Commit();
-        StartupClock.Mark("glyph page's mipmaps made");
         bool started = prepared.GetAwaiter().GetResult();
         StartupClock.Mark("first scene made");
         if (!started) return 2;
@@ -331,6 +328,7 @@ public sealed class DesktopHost : IDisposable
             {
                 StartupClock.Mark("first frame drawn");
                 Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
+                _atlas!.DeferMipmaps = false;
                 if (_moreGlyphs != null) _fonts!.Add(_moreGlyphs.GetAwaiter().GetResult());
             }
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);

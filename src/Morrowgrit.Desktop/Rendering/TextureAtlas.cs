@@ -35,6 +35,9 @@ public sealed class TextureAtlas : IDisposable
 
     public uint TextureId(int page) => _pages[page].Texture.Id;
 
+    /// <summary>Pages changed since their mipmaps were last made.</summary>
+    public int PagesOwingMipmaps => _pages.Count(p => p.Dirty);
+
     /// <summary>Copies straight-alpha RGBA pixels into a page; edge pixels are repeated into the padding so filtering at the border never picks up a neighbour.</summary>
     public (int Page, Rectangle Rect) Add(ReadOnlySpan<byte> rgba, int width, int height, bool glyph)
     {
@@ -86,12 +89,23 @@ public sealed class TextureAtlas : IDisposable
         page.ShelfX = page.ShelfY = page.ShelfHeight = 0;
     }
 
+    /// <summary>
+    /// While set, changed pages are filtered without mipmaps and owe them until the next commit after it is cleared:
+    /// a software GL driver pays well over 100 ms for its first mipmap chain, which would hold back the first frame.
+    /// </summary>
+    public bool DeferMipmaps { get; set; }
+
     /// <summary>Rebuilds the mipmaps of changed pages, so small text and shrunk sprites stay smooth.</summary>
     public void Commit()
     {
         foreach (var page in _pages)
         {
             if (!page.Dirty) continue;
+            if (DeferMipmaps && page.Texture.Mipmaps <= 1)
+            {
+                Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+                continue;
+            }
             Raylib.GenTextureMipmaps(ref page.Texture);
             Raylib.SetTextureFilter(page.Texture, Filter);
             page.Dirty = false;

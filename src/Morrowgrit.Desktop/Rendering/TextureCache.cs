@@ -21,6 +21,8 @@ public sealed class TextureCache : IDisposable
     private readonly ConditionalWeakTable<Sprite, Handle> _handles = new();
     private readonly ConcurrentQueue<(uint Texture, int Page)> _orphans = new();
     private readonly List<WeakReference<Handle>> _owned = new();
+    /// <summary>Own textures uploaded while the atlas deferred mipmaps, by id, until they get theirs.</summary>
+    private readonly Dictionary<uint, Texture2D> _owedMipmaps = new();
 
     private readonly long _start = Stopwatch.GetTimestamp();
     private double _now, _lastSweep;
@@ -32,6 +34,9 @@ public sealed class TextureCache : IDisposable
     }
 
     public int Uploaded { get; private set; }
+
+    /// <summary>Own textures still waiting for the mipmaps the atlas deferred.</summary>
+    public int OwedMipmaps => _owedMipmaps.Count;
 
     /// <summary>Textures of their own now on the GPU.</summary>
     public int OwnTextures { get; private set; }
@@ -103,12 +108,14 @@ public sealed class TextureCache : IDisposable
             var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (sprite.Width <= MipmappedUpTo && sprite.Height <= MipmappedUpTo)
+        bool mipmapped = sprite.Width <= MipmappedUpTo && sprite.Height <= MipmappedUpTo;
+        if (mipmapped && !_atlas.DeferMipmaps)
         {
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, _atlas.Filter);
         }
         else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (mipmapped && _atlas.DeferMipmaps) _owedMipmaps[texture.Id] = texture;
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var handle = new Handle { Texture = new SpriteTexture(texture.Id, RenderList.FullUv), Page = -1, Sprite = sprite.CanRedraw ? sprite : null };
         _owned.Add(new WeakReference<Handle>(handle));
@@ -121,11 +128,13 @@ public sealed class TextureCache : IDisposable
     public void Collect()
     {
         _now = Clock();
+        if (_owedMipmaps.Count > 0 && !_atlas.DeferMipmaps) PayOwedMipmaps();
         while (_orphans.TryDequeue(out var gone))
         {
             if (gone.Page >= 0) _atlas.Release(gone.Page);
             else if (gone.Texture != 0)
             {
+                _owedMipmaps.Remove(gone.Texture);
                 Rlgl.UnloadTexture(gone.Texture);
                 OwnTextures--;
             }
@@ -137,6 +146,7 @@ public sealed class TextureCache : IDisposable
             if (_owned[i].TryGetTarget(out var handle))
             {
                 if (handle.Sprite is not { } sprite || _now - handle.LastDrawn <= IdleSeconds) continue;
+                _owedMipmaps.Remove(handle.Texture.Id);
                 Rlgl.UnloadTexture(handle.Texture.Id);
                 OwnTextures--;
                 handle.Orphans = null;
@@ -147,8 +157,20 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    private void PayOwedMipmaps()
+    {
+        foreach (var texture in _owedMipmaps.Values)
+        {
+            var t = texture;
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, _atlas.Filter);
+        }
+        _owedMipmaps.Clear();
+    }
+
     public void Dispose()
     {
+        _owedMipmaps.Clear();
         _orphans.Clear();
         foreach (var weak in _owned)
         {

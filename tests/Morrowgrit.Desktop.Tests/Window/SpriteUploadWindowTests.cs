@@ -74,6 +74,40 @@ public sealed class SpriteUploadWindowTests(VirtualDisplay x)
         }
     }
 
+    [SkippableTheory]
+    [InlineData(64, false)]    // on an atlas page
+    [InlineData(300, true)]    // a texture of its own
+    public void TheFirstFrameDrawsWithoutMipmapsAndTheNextMakesThem(int size, bool ownTexture)
+    {
+        x.SkipIfUnavailable();
+        var sprite = new Sprite("shrunk", size, size, Enumerable.Repeat(new byte[] { 200, 40, 60, 255 }, size * size).SelectMany(p => p).ToArray());
+        var list = new RenderList { Size = new Vector2(Width, Height), Background = EColor.black };
+        // Drawn well below its own size, so the mipmapped filter is the one that samples it.
+        list.AddQuad(sprite, new Vector2(Width / 2f - 20, Height / 2f - 20), new Vector2(Width / 2f + 20, Height / 2f + 20), EColor.white);
+
+        OpenWindow(x.Display!);
+        try
+        {
+            using var atlas = new TextureAtlas { DeferMipmaps = true };
+            using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlas);
+            using var renderer = new RaylibRenderer(fonts, atlas);
+            var first = DrawAndRead(renderer, list);
+            Assert.Equal((200, 40, 60), (first.R, first.G, first.B));
+            Assert.Equal(ownTexture ? 1 : 0, renderer.Textures.OwedMipmaps);
+            if (!ownTexture) Assert.True(atlas.PagesOwingMipmaps > 0);
+
+            atlas.DeferMipmaps = false;
+            var second = DrawAndRead(renderer, list);
+            Assert.Equal((200, 40, 60), (second.R, second.G, second.B));
+            Assert.Equal(0, renderer.Textures.OwedMipmaps);
+            Assert.Equal(0, atlas.PagesOwingMipmaps);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static Raylib_cs.Color DrawAndRead(RaylibRenderer renderer, RenderList list)
     {
         Raylib.BeginDrawing();
