@@ -45,6 +45,8 @@ public sealed class DesktopHost : IDisposable
     private int _scriptIndex;
     private PrefsStore? _store;
     private GameWorld? _world;
+    /// <summary>Set when a scene loads; its first drawn frame is followed by one full collection.</summary>
+    private volatile bool _sceneJustLoaded;
     private FontSet? _fonts;
     private TextureAtlas? _atlas;
     private RaylibRenderer? _renderer;
@@ -161,6 +163,7 @@ public sealed class DesktopHost : IDisposable
         var world = _world;
         var store = _store;
         world.FrameEnded += () => store.Tick(world.Clock.Realtime);
+        world.SceneLoaded += _ => _sceneJustLoaded = true;
         world.AfterQuit += () =>
         {
             store.Flush();
@@ -330,6 +333,13 @@ public sealed class DesktopHost : IDisposable
                 Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
                 _atlas!.DeferMipmaps = false;
                 if (_moreGlyphs != null) _fonts!.Add(_moreGlyphs.GetAwaiter().GetResult());
+            }
+            if (_sceneJustLoaded)
+            {
+                // Building a scene and drawing its pictures leaves tens of MB of dead buffers that steady play, which
+                // allocates nothing, would never collect; one compacting pass now hands that memory back to the system.
+                _sceneJustLoaded = false;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)
