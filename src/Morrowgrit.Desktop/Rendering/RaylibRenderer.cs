@@ -228,9 +228,9 @@ public sealed class RaylibRenderer : IDisposable
 
     private const int GlNearest = 0x2600, GlLinear = 0x2601, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801;
 
-    /// <summary>The texture cache gives pictures above this size a texture of their own, bilinear and without mipmaps,
-    /// which is the filter <see cref="Sample"/> puts back.</summary>
-    private const int UnmippedAbove = 512;
+    // The texture cache gives pictures above this size a texture of their own, bilinear and without mipmaps, which is
+    // the filter Sample puts back.
+    private const int UnmippedAbove = TextureCache.MipmappedUpTo;
 
     private bool TexelForPixel(in RenderItem item, Sprite sprite)
     {
