@@ -14,5 +14,7 @@ if (which is "window")
     WindowBench.Run(output);
     WindowGameBench.Run(output);
 }
+// The CPU figures alone, without start-up and memory, for a quicker look.
+if (which is "window-cpu") WindowGameBench.Run(output, cpuOnly: true);
 if (which is "layers") LayerBench.Run(output, args.Length > 1 ? args[1] : "item");
 if (which is WindowGameBench.EmptyWindowArg) WindowGameBench.RunEmptyWindow();

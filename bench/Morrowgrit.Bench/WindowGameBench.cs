@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Morrowgrit.Desktop;
 using Morrowgrit.Desktop.Fonts;
@@ -34,7 +35,7 @@ public static partial class WindowGameBench
         ["title"] = 2.5, ["play with taps"] = 3, ["item panel open"] = 4, ["upgrade panel open"] = 4, ["town map open"] = 4,
     };
 
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, bool cpuOnly = false)
     {
         output.WriteLine("== game in the window beside an empty window (540 x 960, no vsync, CPU of all threads) ==");
         if (!WindowBench.OpenWindow(output)) return;
@@ -47,37 +48,64 @@ public static partial class WindowGameBench
             using var renderer = new RaylibRenderer(fonts, atlas);
             var assets = new AssetSpriteProvider(DesktopHost.AssetsDirectory);
 
-            double empty = EmptyFrames(Frames);
+            double empty = EmptyFrames(Frames, out double emptyMain);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"empty window",-26} {empty * 1000,7:0.000} ms CPU/frame"));
-            var rows = new List<(GameCase Case, double Cpu, RenderStats Stats)>();
+            var rows = new List<(GameCase Case, double Cpu, RenderStats Stats, MainThread Main)>();
             foreach (var c in GameCase.All)
             {
                 using var host = c.Start(() => Resources.RegisterProvider(assets));
-                rows.Add((c, CaseFrames(c, host, renderer, out var stats), stats));
+                rows.Add((c, CaseFrames(c, host, renderer, out var stats, out var main), stats, main));
                 Resources.UnregisterProvider(assets);
             }
             // The empty window again, so a machine that sped up or slowed down during the run shows.
-            empty = (empty + EmptyFrames(Frames)) / 2;
-            foreach (var (c, cpu, stats) in rows)
+            empty = (empty + EmptyFrames(Frames, out _)) / 2;
+            foreach (var (c, cpu, stats, main) in rows)
             {
                 double ratio = cpu / empty;
                 string goal = CpuGoal.TryGetValue(c.Name, out var g) ? $"goal <= {g}x: {(ratio <= g ? "met" : "NOT met")}" : "";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{c.Name,-26} {cpu * 1000,7:0.000} ms CPU/frame {ratio,6:0.0}x the empty window  {goal,-22} " +
-                    $"pixels {stats.FrameAreas,5:0.00} window areas ({(stats.FrameAreas <= 2.5 ? "met" : "NOT met")} <= 2.5), {stats.Quads} quads in {stats.Runs} runs"));
+                    $"pixels {stats.FrameAreas,5:0.00} window areas ({(stats.FrameAreas <= 2.5 ? "met" : "NOT met")} <= 2.5), {stats.Quads} quads in {stats.Runs} runs, {main.Drawn} of {Frames} frames drawn"));
             }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main thread, ms per frame (the rest of the CPU is the driver's threads); empty window {emptyMain * 1000:0.000}:"));
+            foreach (var (c, cpu, _, main) in rows)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {c.Name,-24} step {main.Step * 1000,6:0.000}  list {main.List * 1000,6:0.000}  draw {main.Draw * 1000,6:0.000}  present {main.Present * 1000,6:0.000}  other threads {(cpu - main.Total) * 1000,6:0.000}"));
         }
         finally
         {
             FontMetrics.Current = previousMetrics;
             Raylib.CloseWindow();
         }
-        StartUpAndMemory(output);
+        if (!cpuOnly) StartUpAndMemory(output);
     }
 
-    private static double CaseFrames(GameCase c, HeadlessHost host, RaylibRenderer renderer, out RenderStats stats)
+    /// <summary>The frame thread's own CPU per frame, by phase: what a machine with a graphics card would still spend.</summary>
+    private struct MainThread
+    {
+        public double Step, List, Draw, Present;
+        /// <summary>Frames drawn; the others showed what was shown already.</summary>
+        public int Drawn;
+        public readonly double Total => Step + List + Draw + Present;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    private static double ThreadCpu() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+
+    private static double CaseFrames(GameCase c, HeadlessHost host, RaylibRenderer renderer, out RenderStats stats, out MainThread main)
     {
         stats = default;
+        main = default;
         var process = Process.GetCurrentProcess();
         TimeSpan start = default;
         double pixels = 0;
@@ -89,31 +117,50 @@ public static partial class WindowGameBench
                 process.Refresh();
                 start = process.TotalProcessorTime;
             }
+            double t0 = ThreadCpu();
             c.Step(host, GameCase.WarmupFrames + 60 + f);
+            double t1 = ThreadCpu();
             var list = (RenderList)host.BuildRenderList()!;
-            Raylib.BeginDrawing();
-            renderer.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.EndDrawing();
+            double t2 = ThreadCpu();
+            // As the game's window does: a frame that would show what is shown already is not drawn again.
+            bool repeat = renderer.AlreadyShows(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!repeat)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            double t3 = ThreadCpu();
+            if (repeat) Raylib.PollInputEvents();
+            else Raylib.EndDrawing();
+            double t4 = ThreadCpu();
             if (f < 0) continue;
+            if (repeat) continue;
+            main.Drawn++;
+            main.Step += (t1 - t0) / Frames;
+            main.List += (t2 - t1) / Frames;
+            main.Draw += (t3 - t2) / Frames;
+            main.Present += (t4 - t3) / Frames;
             pixels += renderer.LastFrame.Pixels;
             quads = renderer.LastFrame.Quads;
             stats.Runs = renderer.LastFrame.Runs;
             stats.FramePixels = renderer.LastFrame.FramePixels;
         }
         process.Refresh();
-        stats.Pixels = pixels / Frames;
+        stats.Pixels = pixels / Math.Max(1, main.Drawn);
         stats.Quads = quads;
         return (process.TotalProcessorTime - start).TotalSeconds / Frames;
     }
 
     /// <summary>The comparison: a window that clears and draws one line of text, and nothing else.</summary>
-    private static double EmptyFrames(int frames)
+    private static double EmptyFrames(int frames, out double main)
     {
         var process = Process.GetCurrentProcess();
         for (int f = 0; f < 60; f++) EmptyFrame();
         process.Refresh();
         var start = process.TotalProcessorTime;
+        double own = ThreadCpu();
         for (int f = 0; f < frames; f++) EmptyFrame();
+        main = (ThreadCpu() - own) / frames;
         process.Refresh();
         return (process.TotalProcessorTime - start).TotalSeconds / frames;
     }

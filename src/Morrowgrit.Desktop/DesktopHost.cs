@@ -321,18 +321,30 @@ public sealed class DesktopHost : IDisposable
             if (drawn == 0) StartupClock.Mark("first render list");
             drawn++;
             bool last_ = _options.Frames > 0 && drawn >= _options.Frames;
-            Raylib.BeginDrawing();
-            // The shooter's arena is drawn in 3D first; the display goes over it.
-            bool arena = _arena != null && _arena.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
-            TakeDueScreenshots(world.Clock.FrameCount, last_);
-            Raylib.EndDrawing();
+            bool shot = _pendingShots.Count > 0 || (last_ && _options.ScreenshotPath != null);
+            // The arena moves on its own; a screenshot reads what this frame draws.
+            if (_arena == null && !shot && _renderer!.AlreadyShows(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                Raylib.PollInputEvents();
+                if (!_options.Deterministic) WaitForNextFrame();
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                // The shooter's arena is drawn in 3D first; the display goes over it.
+                bool arena = _arena != null && _arena.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
+                TakeDueScreenshots(world.Clock.FrameCount, last_);
+                Raylib.EndDrawing();
+                _lastPresented = Stopwatch.GetTimestamp();
+            }
             if (drawn == 1)
             {
                 StartupClock.Mark("first frame drawn");
                 Log.Info($"first frame drawn after {StartupClock.SinceProcessStart():0} ms");
                 _atlas!.DeferMipmaps = false;
                 if (_moreGlyphs != null) _fonts!.Add(_moreGlyphs.GetAwaiter().GetResult());
+                _renderer.ForgetShown();
             }
             if (_sceneJustLoaded)
             {
@@ -349,6 +361,16 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
+    }
+
+    private long _lastPresented;
+
+    // A frame left undrawn has no swap to wait on, so it keeps the display's pace by sleeping out its share.
+    private void WaitForNextFrame()
+    {
+        var wait = TimeSpan.FromSeconds(Time.StepSeconds) - Stopwatch.GetElapsedTime(_lastPresented);
+        if (wait > TimeSpan.FromMilliseconds(1)) Thread.Sleep(wait);
+        _lastPresented = Stopwatch.GetTimestamp();
     }
 
     private void OnStopSignal(PosixSignalContext context)

@@ -30,6 +30,17 @@ public sealed class RaylibRenderer : IDisposable
     private RColor _runColor;
     private int _runQuads;
 
+    // The list as it was when last drawn, before the hidden-item pass changed it, with the text of character buffers.
+    private RenderItem[] _shown = Array.Empty<RenderItem>();
+    private int _shownCount;
+    private char[] _shownChars = new char[256];
+    private int _shownCharCount;
+    private (int Width, int Height, bool Overlay) _shownWindow;
+    private Vector2 _shownSize;
+    private EColor _shownBackground;
+    private bool _shownWhole;
+    private int _repeats;
+
     public RaylibRenderer(FontSet fonts, TextureAtlas atlas)
     {
         _fonts = fonts;
@@ -48,9 +59,78 @@ public sealed class RaylibRenderer : IDisposable
     /// the slower path, kept so the window tests can hold the batched one against it.</summary>
     public bool PerQuad { get; set; }
 
+    /// <summary>Frames in a row that <see cref="AlreadyShows"/> may leave undrawn: now and then the window is painted
+    /// anyway, so a part uncovered by another window does not stay blank for long and the textures shown count as in use.</summary>
+    public int RepeatsAtMost { get; set; } = 30;
+
+    /// <summary>
+    /// Whether the window shows this list already: the last one drawn had the same items and texts in a window of the
+    /// same size, everything it showed was on the GPU in its final form, and it was drawn fewer than
+    /// <see cref="RepeatsAtMost"/> frames ago. The host then skips drawing and presenting the frame: a still screen (an
+    /// open panel, the idle game) would otherwise paint the same pixels sixty times a second. Counts the frame as
+    /// repeated when it answers yes. The list must be as built, not one drawn already (drawing rewrites its items).
+    /// </summary>
+    public bool AlreadyShows(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
+    {
+        if (PerQuad || !_shownWhole || _repeats >= RepeatsAtMost || _shownWindow != (windowWidth, windowHeight, overlay)) return false;
+        var items = list.Items;
+        if (items.Length != _shownCount || list.Size != _shownSize || !list.Background.Equals(_shownBackground)) return false;
+        int chars = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var a = ref items[i];
+            if (!SameItem(in a, in _shown[i])) return false;
+            if (a.Chars is null) continue;
+            var text = a.TextSpan;
+            if (chars + text.Length > _shownCharCount || !text.SequenceEqual(_shownChars.AsSpan(chars, text.Length))) return false;
+            chars += text.Length;
+        }
+        _repeats++;
+        return true;
+    }
+
+    /// <summary>The next <see cref="AlreadyShows"/> answers no: what the last list was drawn with has changed (glyphs
+    /// added behind the renderer's back, a texture remade).</summary>
+    public void ForgetShown() => _shownWhole = false;
+
+    private static bool SameItem(in RenderItem a, in RenderItem b) =>
+        a.Kind == b.Kind && a.Bold == b.Bold && a.HasClip == b.HasClip && a.Opaque == b.Opaque && a.Clockwise == b.Clockwise &&
+        a.FillOrigin == b.FillOrigin && a.Fill == b.Fill && ReferenceEquals(a.Sprite, b.Sprite) && a.Color.Equals(b.Color) &&
+        a.Origin == b.Origin && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.Uv == b.Uv && a.Border == b.Border &&
+        ReferenceEquals(a.Text, b.Text) && (a.Chars is null) == (b.Chars is null) && a.TextStart == b.TextStart &&
+        a.TextLength == b.TextLength && a.FontSize == b.FontSize && a.LineHeight == b.LineHeight && a.Rotation == b.Rotation &&
+        a.Clip == b.Clip;
+
+    // Before the hidden-item pass, which rewrites items in place: the next frame's list is compared as the game built it.
+    private void Remember(RenderList list, int windowWidth, int windowHeight, bool overlay)
+    {
+        var items = list.Items;
+        if (_shown.Length < items.Length) _shown = new RenderItem[Math.Max(items.Length, _shown.Length * 2)];
+        else if (_shownCount > items.Length) Array.Clear(_shown, items.Length, _shownCount - items.Length);
+        _shownCharCount = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            _shown[i] = item;
+            if (item.Chars is null) continue;
+            // The buffer is the label's own and is written over in place; its text is what counts.
+            _shown[i].Chars = Array.Empty<char>();
+            var text = item.TextSpan;
+            if (_shownChars.Length < _shownCharCount + text.Length) Array.Resize(ref _shownChars, Math.Max(_shownChars.Length * 2, _shownCharCount + text.Length));
+            text.CopyTo(_shownChars.AsSpan(_shownCharCount));
+            _shownCharCount += text.Length;
+        }
+        _shownCount = items.Length;
+        _shownSize = list.Size;
+        _shownBackground = list.Background;
+        _shownWindow = (windowWidth, windowHeight, overlay);
+        _repeats = 0;
+    }
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; an overlay keeps what is already drawn behind it.</summary>
     public void Draw(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
+        Remember(list, windowWidth, windowHeight, overlay);
         _box = new Letterbox(windowWidth, windowHeight, list.Size);
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
@@ -100,6 +180,8 @@ public sealed class RaylibRenderer : IDisposable
         EndRun();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+        // Drawn without mipmaps that are still to come, the same list looks different next frame.
+        _shownWhole = !_atlas.DeferMipmaps && _textures.OwedMipmaps == 0;
     }
 
     // Starts or goes on with a run of quads on one texture; rlgl merges them into one draw.

@@ -108,7 +108,7 @@ public sealed class SpriteUploadWindowTests(VirtualDisplay x)
         }
     }
 
-    private static Raylib_cs.Color DrawAndRead(RaylibRenderer renderer, RenderList list)
+    internal static Raylib_cs.Color DrawAndRead(RaylibRenderer renderer, RenderList list)
     {
         Raylib.BeginDrawing();
         renderer.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -125,7 +125,7 @@ public sealed class SpriteUploadWindowTests(VirtualDisplay x)
         }
     }
 
-    private static void OpenWindow(string display)
+    internal static void OpenWindow(string display)
     {
         // The native side reads the display from the C environment, which Environment.SetEnvironmentVariable leaves alone.
         Assert.Equal(0, SetEnv("DISPLAY", display, 1));
