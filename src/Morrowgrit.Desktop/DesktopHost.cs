@@ -353,6 +353,7 @@ public sealed class DesktopHost : IDisposable
                 _sceneJustLoaded = false;
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
+            CollectYoungGarbage();
             if (_script.Count == 0) _input.Poll(_queue, _renderer.Box);
             if (last_)
             {
@@ -364,6 +365,22 @@ public sealed class DesktopHost : IDisposable
     }
 
     private long _lastPresented;
+    private long _allocatedAtLastCollection;
+
+    /// <summary>Bytes the game may allocate before the youngest generation is collected.</summary>
+    public const long YoungGarbageBytes = 4L << 20;
+
+    // Steady play allocates nothing; what is allocated comes in bursts (a new stage's pictures, a sidekick's first
+    // visit), and the runtime's own budget for the youngest generation grows with the processor's cache, tens of MB on
+    // a large one, all of it resident until a collection. Collecting once a burst passes a few MB keeps that down;
+    // with little alive in the youngest generation the collection takes well under a millisecond.
+    private void CollectYoungGarbage()
+    {
+        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        if (allocated - _allocatedAtLastCollection < YoungGarbageBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        _allocatedAtLastCollection = GC.GetTotalAllocatedBytes(precise: false);
+    }
 
     // A frame left undrawn has no swap to wait on, so it keeps the display's pace by sleeping out its share.
     private void WaitForNextFrame()

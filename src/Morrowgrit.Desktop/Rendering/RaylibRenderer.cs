@@ -259,10 +259,20 @@ public sealed class RaylibRenderer : IDisposable
         {
             ref readonly var item = ref items[i];
             if (item.Kind == RenderItemKind.Text) _fonts.Request(item.TextSpan, item.Bold);
-            else if (item.Sprite is { } sprite) _textures.Get(sprite);
+            else if (item.Sprite is { } sprite) _textures.Get(sprite, PerQuad ? float.MaxValue : PixelsPerTexel(in item, sprite));
         }
         _fonts.Flush();
         _atlas.Commit();
+    }
+
+    // How many screen pixels one of the sprite's pixels covers at most; a nine-slice's parts are scaled apart, so it
+    // counts as shown at full size.
+    private float PixelsPerTexel(in RenderItem item, Sprite sprite)
+    {
+        if (item.Kind is not (RenderItemKind.Quad or RenderItemKind.RadialFill)) return float.MaxValue;
+        float texelsAcross = MathF.Abs(item.Uv.Z - item.Uv.X) * sprite.Width, texelsUp = MathF.Abs(item.Uv.W - item.Uv.Y) * sprite.Height;
+        if (texelsAcross <= 0f || texelsUp <= 0f) return float.MaxValue;
+        return MathF.Max(item.AxisX.Length() * _box.Scale / texelsAcross, item.AxisY.Length() * _box.Scale / texelsUp);
     }
 
     private void DrawTriangles(in RenderItem item)
@@ -271,15 +281,18 @@ public sealed class RaylibRenderer : IDisposable
         if (count == 0) return;
         uint texture = _whiteTexture;
         Vector4 window = RenderList.FullUv;
+        int texelsAcross = 0, texelsUp = 0;
         if (item.Sprite is { } sprite)
         {
             var t = _textures.Get(sprite);
             texture = t.Id;
             window = t.Window;
-            if (sprite.Width > UnmippedAbove || sprite.Height > UnmippedAbove) Sample(in item, sprite, texture);
+            texelsAcross = sprite.Width / t.Shrink;
+            texelsUp = sprite.Height / t.Shrink;
+            if (sprite.Width > UnmippedAbove || sprite.Height > UnmippedAbove) Sample(in item, texelsAcross, texelsUp, texture);
         }
         var c = ToRaylib(item.Color);
-        Blend(!(item.Opaque && !PerQuad && Large(in item) && NotShrunk(in item, texture == _whiteTexture ? 0 : item.Sprite!.Width, texture == _whiteTexture ? 0 : item.Sprite!.Height)));
+        Blend(!(item.Opaque && !PerQuad && Large(in item) && NotShrunk(in item, texelsAcross, texelsUp)));
         // rlgl gives a new triangle-mode draw the default texture, so triangles go in as quads with the last corner twice,
         // as Raylib's own shapes do; the batch then stays in one mode and changes only with the texture.
         Use(texture, c, count / 3);
@@ -295,9 +308,9 @@ public sealed class RaylibRenderer : IDisposable
 
     // A picture of its own drawn texel for pixel (a backdrop in a window of its size) samples each texel at its centre,
     // where bilinear filtering returns the texel itself: nearest sampling gives the same pixels for less work.
-    private void Sample(in RenderItem item, Sprite sprite, uint texture)
+    private void Sample(in RenderItem item, int texelsAcross, int texelsUp, uint texture)
     {
-        bool point = !PerQuad && TexelForPixel(in item, sprite);
+        bool point = !PerQuad && TexelForPixel(in item, texelsAcross, texelsUp);
         _pointSampled.TryGetValue(texture, out bool now);
         if (point == now) return;
         EndRun();
@@ -314,16 +327,16 @@ public sealed class RaylibRenderer : IDisposable
     // the filter Sample puts back.
     private const int UnmippedAbove = TextureCache.MipmappedUpTo;
 
-    private bool TexelForPixel(in RenderItem item, Sprite sprite)
+    private bool TexelForPixel(in RenderItem item, int width, int height)
     {
         if (item.Kind != RenderItemKind.Quad || item.AxisX.Y != 0f || item.AxisY.X != 0f) return false;
         if (item.AxisX.X <= 0f || item.AxisY.Y <= 0f || item.Uv.Z <= item.Uv.X || item.Uv.W <= item.Uv.Y) return false;
-        float texelsAcross = (item.Uv.Z - item.Uv.X) * sprite.Width, texelsUp = (item.Uv.W - item.Uv.Y) * sprite.Height;
+        float texelsAcross = (item.Uv.Z - item.Uv.X) * width, texelsUp = (item.Uv.W - item.Uv.Y) * height;
         float across = item.AxisX.X * _box.Scale, up = item.AxisY.Y * _box.Scale;
         if (MathF.Abs(texelsAcross - across) > 2e-3f * across || MathF.Abs(texelsUp - up) > 2e-3f * up) return false;
         // One texel a pixel, and texel edges on pixel edges: the top-left corner is as far into a texel as into a pixel.
         var corner = _box.ToScreen(item.Origin + item.AxisY);
-        return Whole(item.Uv.X * sprite.Width - corner.X) && Whole(item.Uv.Y * sprite.Height - corner.Y);
+        return Whole(item.Uv.X * width - corner.X) && Whole(item.Uv.Y * height - corner.Y);
     }
 
     private static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-3f;

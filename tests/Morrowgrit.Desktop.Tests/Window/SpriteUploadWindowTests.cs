@@ -108,6 +108,45 @@ public sealed class SpriteUploadWindowTests(VirtualDisplay x)
         }
     }
 
+    [SkippableFact]
+    public void APictureShownSmallIsKeptSmallAndUploadedAgainWhenShownLarger()
+    {
+        x.SkipIfUnavailable();
+        const int size = 512;
+        var sprite = new Sprite("pose", size, size, () => Enumerable.Repeat(new byte[] { 40, 180, 120, 255 }, size * size).SelectMany(p => p).ToArray());
+        RenderList Shown(float side)
+        {
+            var list = new RenderList { Size = new Vector2(Width, Height), Background = EColor.black };
+            list.AddQuad(sprite, new Vector2(Width / 2f - side / 2, Height / 2f - side / 2), new Vector2(Width / 2f + side / 2, Height / 2f + side / 2), EColor.white);
+            return list;
+        }
+
+        OpenWindow(x.Display!);
+        try
+        {
+            using var atlas = new TextureAtlas();
+            using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlas);
+            using var renderer = new RaylibRenderer(fonts, atlas);
+            var small = DrawAndRead(renderer, Shown(60));
+            Assert.Equal((40, 180, 120), (small.R, small.G, small.B));
+            Assert.Equal(4, renderer.Textures.Get(sprite).Shrink);
+
+            // Larger than the window: shown at its own size, so needed whole.
+            var large = DrawAndRead(renderer, Shown(size));
+            Assert.Equal((40, 180, 120), (large.R, large.G, large.B));
+            Assert.Equal(1, renderer.Textures.Get(sprite).Shrink);
+            Assert.Equal(1, renderer.Textures.OwnTextures);
+
+            // Shown small again, the sharper copy stays: no upload back and forth as a picture grows and shrinks.
+            DrawAndRead(renderer, Shown(60));
+            Assert.Equal(1, renderer.Textures.Get(sprite).Shrink);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     internal static Raylib_cs.Color DrawAndRead(RaylibRenderer renderer, RenderList list)
     {
         Raylib.BeginDrawing();
