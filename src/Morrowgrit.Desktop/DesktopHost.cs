@@ -183,7 +183,10 @@ public sealed class DesktopHost : IDisposable
         var texts = new[] { Ascii() }.Concat(GameSetup.TextsToPreload(world)).ToList();
         var metrics = _metrics!;
         _glyphsAhead = Task.Run(() => FontSet.RenderAhead(metrics, texts));
-        _moreGlyphs = Task.Run(() => FontSet.RenderAhead(metrics, new[] { MoreLatinAndCyrillic() }));
+        // A language written in CJK or Hangul fills most of an atlas page with its own characters, and the rest of the
+        // Latin and Cyrillic letters would take a second page (about 20 MB): there they are made when first shown.
+        if (!texts.Any(t => t.Any(c => c >= FarEastFrom)))
+            _moreGlyphs = Task.Run(() => FontSet.RenderAhead(metrics, new[] { MoreLatinAndCyrillic() }));
         _textsKnown.Set();
         // Before the first scene, whose sources start playing as it is built.
         AudioSystem.Backend = _audio!;
@@ -526,6 +529,9 @@ public sealed class DesktopHost : IDisposable
         for (int c = 0x21; c < 0x7F; c++) chars[c - 0x21] = (char)c;
         return new string(chars);
     }
+
+    /// <summary>Where CJK, kana and Hangul syllables begin, well after every Latin and Cyrillic letter.</summary>
+    private const char FarEastFrom = '\u2E80';
 
     private static string MoreLatinAndCyrillic()
     {

@@ -241,9 +241,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
             {
                 var b = bitmaps[i];
                 var (page, rect) = _atlas!.Add(rgba, b.Width, b.Height, glyph: true);
-                const float size = TextureAtlas.PageSize;
                 slot.Texture = _atlas.TextureId(page);
-                slot.Window = new System.Numerics.Vector4(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
+                slot.Window = _atlas.Window(page, rect);
                 slot.Left = b.Left;
                 slot.Top = b.Top;
                 slot.Width = b.EmWidth;

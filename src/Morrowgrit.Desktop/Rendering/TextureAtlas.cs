@@ -11,6 +11,12 @@ namespace Morrowgrit.Desktop.Rendering;
 public sealed class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
+    /// <summary>
+    /// Pages after the first are this size: the first holds what nearly every run needs, and what spills over is
+    /// usually little (a language with thousands of characters of its own fills the first page with glyphs, and the
+    /// next few pictures would otherwise open a 21 MB page for themselves).
+    /// </summary>
+    public const int LaterPageSize = 512;
     /// <summary>Pictures larger than this on either side get a texture of their own: a few big ones would fill a page
     /// (three 512s to a row once padded) that costs its whole 21 MB however little of it is used.</summary>
     public const int MaxItemSize = 256;
@@ -22,6 +28,7 @@ public sealed class TextureAtlas : IDisposable
     private sealed class Page
     {
         public Texture2D Texture;
+        public int Size;
         public int ShelfX, ShelfY, ShelfHeight;
         public int LiveSprites;
         public bool HasGlyphs;
@@ -35,6 +42,13 @@ public sealed class TextureAtlas : IDisposable
 
     public uint TextureId(int page) => _pages[page].Texture.Id;
 
+    /// <summary>Where a rectangle of a page lies in its texture coordinates (u0, v0, u1, v1).</summary>
+    public System.Numerics.Vector4 Window(int page, Rectangle rect)
+    {
+        float size = _pages[page].Size;
+        return new(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
+    }
+
     /// <summary>Pages changed since their mipmaps were last made.</summary>
     public int PagesOwingMipmaps => _pages.Count(p => p.Dirty);
 
@@ -44,7 +58,7 @@ public sealed class TextureAtlas : IDisposable
         if (width > MaxItemSize || height > MaxItemSize) throw new ArgumentException("picture too large for the atlas");
         int index = FindRoom(width, height);
         var page = _pages[index];
-        if (page.ShelfX + width + 2 * Padding > PageSize)
+        if (page.ShelfX + width + 2 * Padding > page.Size)
         {
             page.ShelfY += page.ShelfHeight;
             page.ShelfX = 0;
@@ -116,13 +130,14 @@ public sealed class TextureAtlas : IDisposable
     {
         for (int i = 0; i < _pages.Count; i++)
             if (Fits(_pages[i], width, height)) return i;
+        int size = _pages.Count == 0 ? PageSize : LaterPageSize;
         // Zeroed memory straight from the system is never touched on this side, so the blank page costs no 16 MB here
         // on top of the driver's copy.
-        var blank = NativeMemory.AllocZeroed((nuint)PageSize * PageSize * 4);
+        var blank = NativeMemory.AllocZeroed((nuint)size * (nuint)size * 4);
         Texture2D texture;
         try
         {
-            var image = new Image { Data = blank, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = blank, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         finally
@@ -130,15 +145,15 @@ public sealed class TextureAtlas : IDisposable
             NativeMemory.Free(blank);
         }
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _pages.Add(new Page { Texture = texture });
+        _pages.Add(new Page { Texture = texture, Size = size });
         return _pages.Count - 1;
     }
 
     private static bool Fits(Page page, int width, int height)
     {
         int w = width + 2 * Padding, h = height + 2 * Padding;
-        if (page.ShelfX + w <= PageSize && page.ShelfY + Math.Max(page.ShelfHeight, h) <= PageSize) return true;
-        return w <= PageSize && page.ShelfY + page.ShelfHeight + h <= PageSize;
+        if (page.ShelfX + w <= page.Size && page.ShelfY + Math.Max(page.ShelfHeight, h) <= page.Size) return true;
+        return w <= page.Size && page.ShelfY + page.ShelfHeight + h <= page.Size;
     }
 
     public void Dispose()

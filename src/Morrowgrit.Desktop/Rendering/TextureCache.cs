@@ -128,9 +128,7 @@ public sealed class TextureCache : IDisposable
     private Handle InAtlas(Sprite sprite, byte[] pixels)
     {
         var (page, rect) = _atlas.Add(pixels, sprite.Width, sprite.Height, glyph: false);
-        const float size = TextureAtlas.PageSize;
-        var window = new Vector4(rect.X / size, rect.Y / size, (rect.X + rect.Width) / size, (rect.Y + rect.Height) / size);
-        return new Handle { Texture = new SpriteTexture(_atlas.TextureId(page), window), Page = page };
+        return new Handle { Texture = new SpriteTexture(_atlas.TextureId(page), _atlas.Window(page, rect)), Page = page };
     }
 
     /// <summary>Own textures up to this size are mipmapped and filtered like the atlas pages they once shared, so they

@@ -147,6 +147,44 @@ public sealed class SpriteUploadWindowTests(VirtualDisplay x)
         }
     }
 
+    [SkippableFact]
+    public void WhatSpillsOverAFullPageGoesOnASmallerOneAndDraws()
+    {
+        x.SkipIfUnavailable();
+        Sprite Solid(string name, int size, byte red) => new(name, size, size, Enumerable.Repeat(new byte[] { red, 20, 30, 255 }, size * size).SelectMany(p => p).ToArray());
+        OpenWindow(x.Display!);
+        try
+        {
+            using var atlas = new TextureAtlas();
+            using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), atlas);
+            using var renderer = new RaylibRenderer(fonts, atlas);
+            var keep = new List<Sprite>();
+            // Seven rows of seven leave less than a padded 256 px row on the first page.
+            for (int i = 0; i < 49; i++)
+            {
+                keep.Add(Solid($"tile{i}", TextureAtlas.MaxItemSize, 10));
+                renderer.Textures.Get(keep[^1]);
+            }
+            Assert.Equal(1, atlas.PageCount);
+
+            var spilt = Solid("one more", TextureAtlas.MaxItemSize, 220);
+            var list = new RenderList { Size = new Vector2(Width, Height), Background = EColor.black };
+            list.AddQuad(spilt, new Vector2(0, 0), new Vector2(Width, Height), EColor.white);
+            var shown = DrawAndRead(renderer, list);
+            Assert.Equal(2, atlas.PageCount);
+            Assert.Equal((220, 20, 30), (shown.R, shown.G, shown.B));
+            var window = renderer.Textures.Get(spilt).Window;
+            // Its window is measured on its own page, which is smaller.
+            Assert.Equal((float)(TextureAtlas.MaxItemSize) / TextureAtlas.LaterPageSize, window.Z - window.X, 3);
+            Assert.Equal(0, renderer.Textures.OwnTextures);
+            GC.KeepAlive(keep);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     internal static Raylib_cs.Color DrawAndRead(RaylibRenderer renderer, RenderList list)
     {
         Raylib.BeginDrawing();
