@@ -34,6 +34,8 @@ public sealed class DesktopHost : IDisposable
     public const int DeterministicSeed = 12345;
     /// <summary>Set to 1, the window draws the slow way (every quad on its own, trilinear, nothing culled).</summary>
     public const string SlowDrawingVariable = "MORROWGRIT_SLOW_DRAWING";
+    /// <summary>Set to 1, every frame is drawn whole, straight into the window, rather than only where it changed.</summary>
+    public const string WholeFramesVariable = "MORROWGRIT_WHOLE_FRAMES";
 
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<ScriptAction> _script;
@@ -123,6 +125,7 @@ public sealed class DesktopHost : IDisposable
         // Idle textures are let go by play time, which a fast-stepped run advances as fast as it plays.
         var played = _world!.Clock;
         _renderer.Textures.Clock = () => played.Realtime;
+        if (Environment.GetEnvironmentVariable(WholeFramesVariable) == "1") _renderer.OnlyChanges = false;
         if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
         {
             // The drawing before its speed-ups, for the window test that holds the two pictures side by side.

@@ -35,6 +35,7 @@ public sealed class RaylibRenderer : IDisposable
     private int _shownCount;
     private char[] _shownChars = new char[256];
     private int _shownCharCount;
+    private int[] _shownCharAt = Array.Empty<int>();
     private (int Width, int Height, bool Overlay) _shownWindow;
     private Vector2 _shownSize;
     private EColor _shownBackground;
@@ -75,18 +76,19 @@ public sealed class RaylibRenderer : IDisposable
         if (PerQuad || !_shownWhole || _repeats >= RepeatsAtMost || _shownWindow != (windowWidth, windowHeight, overlay)) return false;
         var items = list.Items;
         if (items.Length != _shownCount || list.Size != _shownSize || !list.Background.Equals(_shownBackground)) return false;
-        int chars = 0;
         for (int i = 0; i < items.Length; i++)
-        {
-            ref readonly var a = ref items[i];
-            if (!SameItem(in a, in _shown[i])) return false;
-            if (a.Chars is null) continue;
-            var text = a.TextSpan;
-            if (chars + text.Length > _shownCharCount || !text.SequenceEqual(_shownChars.AsSpan(chars, text.Length))) return false;
-            chars += text.Length;
-        }
+            if (!SameAsShown(in items[i], i)) return false;
         _repeats++;
         return true;
+    }
+
+    private bool SameAsShown(in RenderItem a, int shown)
+    {
+        if (!SameItem(in a, in _shown[shown])) return false;
+        if (a.Chars is null) return true;
+        var text = a.TextSpan;
+        int at = _shownCharAt[shown];
+        return at + text.Length <= _shownCharCount && text.SequenceEqual(_shownChars.AsSpan(at, text.Length));
     }
 
     /// <summary>The next <see cref="AlreadyShows"/> answers no: what the last list was drawn with has changed (glyphs
@@ -105,7 +107,11 @@ public sealed class RaylibRenderer : IDisposable
     private void Remember(RenderList list, int windowWidth, int windowHeight, bool overlay)
     {
         var items = list.Items;
-        if (_shown.Length < items.Length) _shown = new RenderItem[Math.Max(items.Length, _shown.Length * 2)];
+        if (_shown.Length < items.Length)
+        {
+            _shown = new RenderItem[Math.Max(items.Length, _shown.Length * 2)];
+            _shownCharAt = new int[_shown.Length];
+        }
         else if (_shownCount > items.Length) Array.Clear(_shown, items.Length, _shownCount - items.Length);
         _shownCharCount = 0;
         for (int i = 0; i < items.Length; i++)
@@ -115,6 +121,7 @@ public sealed class RaylibRenderer : IDisposable
             if (item.Chars is null) continue;
             // The buffer is the label's own and is written over in place; its text is what counts.
             _shown[i].Chars = Array.Empty<char>();
+            _shownCharAt[i] = _shownCharCount;
             var text = item.TextSpan;
             if (_shownChars.Length < _shownCharCount + text.Length) Array.Resize(ref _shownChars, Math.Max(_shownChars.Length * 2, _shownCharCount + text.Length));
             text.CopyTo(_shownChars.AsSpan(_shownCharCount));
@@ -130,22 +137,59 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; an overlay keeps what is already drawn behind it.</summary>
     public void Draw(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
-        Remember(list, windowWidth, windowHeight, overlay);
+        bool canvas = !overlay && !PerQuad && OnlyChanges && Canvas(windowWidth, windowHeight);
         _box = new Letterbox(windowWidth, windowHeight, list.Size);
+        // Compared before the hidden-item pass rewrites the list; the whole frame is drawn unless the canvas holds
+        // the last one, drawn in its final form, in a window of this size.
+        bool partly = canvas && _canvasWhole && _shownWhole && _shownWindow == (windowWidth, windowHeight, false) &&
+                      list.Size == _shownSize && list.Background.Equals(_shownBackground);
+        _changes.Clear();
+        if (partly) Changed(list);
+        Remember(list, windowWidth, windowHeight, overlay);
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _textures.Collect();
         // Before the upload: what a sprite's pixels hide is read from them on its first frame.
         list.DropHidden(overPicture: overlay);
-        Prepare(list);
+        int uploaded = _textures.Uploaded;
+        // New pictures and glyphs remake their pages' mipmaps, which the rest of a page's pictures are sampled from too.
+        if (Prepare(list) || _textures.Uploaded != uploaded) partly = false;
         _stats = default;
-        _scissorOn = false;
+        _stats.FramePixels = (double)FrameRect().W * FrameRect().H;
+        if (canvas)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(_canvas);
+        }
+        Rlgl.DisableBackfaceCulling();
+        if (!partly) Paint(list, windowWidth, windowHeight, overlay, null, skip: false);
+        else
+        {
+            // Items outside a pass's rectangle are not sent at all when there are several.
+            bool skip = _changes.Count > 1;
+            if (skip) MeasureItems(list);
+            foreach (var change in _changes)
+            {
+                var r = Grow(_box.ToScreenRect(change), windowWidth, windowHeight);
+                if (r.W > 0 && r.H > 0) Paint(list, windowWidth, windowHeight, overlay, r, skip);
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        // Drawn without mipmaps that are still to come, the same list looks different next frame.
+        _shownWhole = !_atlas.DeferMipmaps && _textures.OwedMipmaps == 0;
+        if (canvas) Show(windowWidth, windowHeight);
+    }
 
+    // One pass over the list, inside the damaged rectangle when there is one.
+    private void Paint(RenderList list, int windowWidth, int windowHeight, bool overlay, (int X, int Y, int W, int H)? damage, bool skip)
+    {
+        _scissorOn = false;
+        _damage = damage;
+        // The clear keeps to the damage too.
+        if (damage is { } d) Raylib.BeginScissorMode(d.X, d.Y, d.W, d.H);
         var frame = FrameRect();
         // A frame that fills the window is cleared in its own colour: a rectangle over the clear costs a window of pixels.
         bool fills = frame.X <= 0 && frame.Y <= 0 && frame.X + frame.W >= windowWidth && frame.Y + frame.H >= windowHeight && !PerQuad;
         if (!overlay) Raylib.ClearBackground(fills ? ToRaylib(list.Background) : RColor.Black);
-        Rlgl.DisableBackfaceCulling();
-        _stats.FramePixels = (double)frame.W * frame.H;
         Scissor(frame);
         if (!overlay && !fills)
         {
@@ -161,6 +205,7 @@ public sealed class RaylibRenderer : IDisposable
             switch (item.Kind)
             {
                 case RenderItemKind.Text:
+                    if (skip && Outside(i)) break;
                     Blend(true);
                     DrawText(in item);
                     break;
@@ -172,6 +217,7 @@ public sealed class RaylibRenderer : IDisposable
                     else SetClip(new Vector4(0, 0, _box.FrameWidth, _box.FrameHeight));
                     break;
                 default:
+                    if (skip && Outside(i)) break;
                     DrawTriangles(in item);
                     break;
             }
@@ -179,9 +225,236 @@ public sealed class RaylibRenderer : IDisposable
         Blend(true);
         EndRun();
         Raylib.EndScissorMode();
-        Rlgl.EnableBackfaceCulling();
-        // Drawn without mipmaps that are still to come, the same list looks different next frame.
-        _shownWhole = !_atlas.DeferMipmaps && _textures.OwedMipmaps == 0;
+        _damage = null;
+    }
+
+    private readonly List<Vector4> _changes = new();
+    private (int X, int Y, int W, int H)[] _itemRects = Array.Empty<(int, int, int, int)>();
+
+    // Each item's rectangle on the window, for passes to leave out what they can't touch.
+    private void MeasureItems(RenderList list)
+    {
+        var items = list.Items;
+        if (_itemRects.Length < items.Length) _itemRects = new (int, int, int, int)[Math.Max(items.Length, _itemRects.Length * 2)];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var b = BoxOf(in items[i], list.Size);
+            var tl = _box.ToScreen(new Vector2(b.X, b.W));
+            var br = _box.ToScreen(new Vector2(b.Z, b.Y));
+            _itemRects[i] = ((int)MathF.Floor(tl.X) - 2, (int)MathF.Floor(tl.Y) - 2, (int)MathF.Ceiling(br.X - tl.X) + 4, (int)MathF.Ceiling(br.Y - tl.Y) + 4);
+        }
+    }
+
+    private bool Outside(int item)
+    {
+        var d = _damage!.Value;
+        var r = _itemRects[item];
+        return r.X >= d.X + d.W || r.Y >= d.Y + d.H || r.X + r.W <= d.X || r.Y + r.H <= d.Y;
+    }
+
+    /// <summary>
+    /// Frames are drawn into a picture of the renderer's own that outlives them, and only where they differ from the
+    /// last one (what changed, moved, came or went), then copied to the window whole. A window's back buffer holds
+    /// nothing dependable after a swap, so this is the way to keep what did not change; a copy costs a fraction of
+    /// painting the frame.
+    /// </summary>
+    public bool OnlyChanges { get; set; } = true;
+
+    private uint _canvas, _canvasColor;
+    private int _canvasWidth, _canvasHeight;
+    private bool _canvasWhole;
+    private (int X, int Y, int W, int H)? _damage;
+
+    // The canvas for a window of this size, made or remade as needed; false if the driver can't give one.
+    private unsafe bool Canvas(int width, int height)
+    {
+        if (_canvas != 0 && _canvasWidth == width && _canvasHeight == height) return true;
+        DropCanvas();
+        if (width <= 0 || height <= 0) return false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (fbo == 0 || color == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+            if (color != 0) Rlgl.UnloadTexture(color);
+            OnlyChanges = false;
+            Morrowgrit.Engine.Services.Log.Warn("no offscreen picture could be made; every frame is drawn whole");
+            return false;
+        }
+        Rlgl.DisableFramebuffer();
+        (_canvas, _canvasColor, _canvasWidth, _canvasHeight, _canvasWhole) = (fbo, color, width, height, false);
+        return true;
+    }
+
+    private void DropCanvas()
+    {
+        if (_canvas != 0) Rlgl.UnloadFramebuffer(_canvas);
+        if (_canvasColor != 0) Rlgl.UnloadTexture(_canvasColor);
+        _canvas = _canvasColor = 0;
+        _canvasWhole = false;
+    }
+
+    // The canvas to the window's back buffer, pixel for pixel.
+    private void Show(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _canvas);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+        Rlgl.DisableFramebuffer();
+        _canvasWhole = true;
+    }
+
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000;
+
+    // Raylib's own binding of this call takes no arguments; the library's takes these.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    // A couple of pixels more each way for filtering and rounding, inside the window.
+    private static (int X, int Y, int W, int H) Grow((int X, int Y, int W, int H) r, int width, int height)
+    {
+        if (r.W <= 0 || r.H <= 0) return (0, 0, 0, 0);
+        int x0 = Math.Max(0, r.X - 2), y0 = Math.Max(0, r.Y - 2);
+        int x1 = Math.Min(width, r.X + r.W + 2), y1 = Math.Min(height, r.Y + r.H + 2);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>
+    /// Where this list differs from the one last drawn, in reference units (min x, min y, max x, max y), empty when
+    /// nowhere: the boxes of items that changed, came or went. Items the two lists share keep their order, so outside
+    /// these boxes the frame paints what it painted before. A few items inserted or dropped here and there are matched
+    /// past; anything further apart counts as changed.
+    /// </summary>
+    private void Changed(RenderList list)
+    {
+        var items = list.Items;
+        int i = 0, j = 0;
+        while (i < items.Length && j < _shownCount)
+        {
+            if (SameAsShown(in items[i], j))
+            {
+                i++;
+                j++;
+                continue;
+            }
+            int came = 0, went = 0;
+            for (int k = 1; k <= Lookahead && came == 0 && went == 0; k++)
+            {
+                if (i + k < items.Length && SameAsShown(in items[i + k], j)) came = k;
+                else if (j + k < _shownCount && SameAsShown(in items[i], j + k)) went = k;
+            }
+            if (came > 0)
+            {
+                for (int k = 0; k < came; k++) AddChange(BoxOf(in items[i + k], list.Size));
+                i += came;
+            }
+            else if (went > 0)
+            {
+                for (int k = 0; k < went; k++) AddChange(ShownBoxOf(j + k, list.Size));
+                j += went;
+            }
+            else
+            {
+                AddChange(BoxOf(in items[i], list.Size));
+                AddChange(ShownBoxOf(j, list.Size));
+                i++;
+                j++;
+            }
+        }
+        for (; i < items.Length; i++) AddChange(BoxOf(in items[i], list.Size));
+        for (; j < _shownCount; j++) AddChange(ShownBoxOf(j, list.Size));
+    }
+
+    /// <summary>A changed box joins the rectangle it overlaps or nearly touches, or starts one of its own; a frame is
+    /// drawn once per rectangle, so a few far-apart changes (a number rising, a counter at the top) are not drawn as
+    /// one rectangle spanning the screen between them.</summary>
+    private void AddChange(Vector4 box)
+    {
+        if (box.Z <= box.X || box.W <= box.Y) return;
+        while (true)
+        {
+            int best = -1;
+            float bestGrowth = float.MaxValue;
+            for (int k = 0; k < _changes.Count; k++)
+            {
+                var merged = Union(_changes[k], box);
+                float growth = Area(merged) - Area(_changes[k]) - Area(box);
+                if (growth < bestGrowth) (best, bestGrowth) = (k, growth);
+            }
+            // Joined when that paints little more than the two apart, or when there are rectangles enough.
+            if (best < 0 || (bestGrowth > MergeSlack * (Area(_changes[best]) + Area(box)) && _changes.Count < MaxChanges))
+            {
+                _changes.Add(box);
+                return;
+            }
+            box = Union(_changes[best], box);
+            _changes.RemoveAt(best);
+        }
+    }
+
+    private const int MaxChanges = 4;
+    private const float MergeSlack = 0.25f;
+
+    private static float Area(Vector4 b) => MathF.Max(0, b.Z - b.X) * MathF.Max(0, b.W - b.Y);
+
+    private const int Lookahead = 8;
+    private static readonly Vector4 Empty = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    private static Vector4 Union(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    // What an item may paint, in reference units: its parallelogram, a text run's line box with room for glyphs that
+    // reach past their advance, a clip's rectangle (the items inside it are cut differently), or the whole frame.
+    private Vector4 BoxOf(in RenderItem item, Vector2 frame) => BoxOf(in item, item.TextSpan, frame);
+
+    // A remembered item's text is in the renderer's own copy when it came from a character buffer.
+    private Vector4 ShownBoxOf(int shown, Vector2 frame)
+    {
+        ref readonly var item = ref _shown[shown];
+        var text = item.Chars is null ? item.TextSpan : _shownChars.AsSpan(_shownCharAt[shown], item.TextLength);
+        return BoxOf(in item, text, frame);
+    }
+
+    private Vector4 BoxOf(in RenderItem item, ReadOnlySpan<char> text, Vector2 frame)
+    {
+        switch (item.Kind)
+        {
+            case RenderItemKind.PushClip:
+                return item.Clip;
+            case RenderItemKind.PopClip:
+                return item.HasClip ? item.Clip : new Vector4(0, 0, frame.X, frame.Y);
+            case RenderItemKind.Text:
+            {
+                float width = 0;
+                for (int c = 0; c < text.Length; c++) width += _fonts.AdvanceEm(text[c], item.Bold);
+                // As DrawText places glyphs: the baseline inside the line box, accents reaching up to a good em above it
+                // and descenders below, a glyph's ink a little past its advance either side.
+                float size = item.FontSize;
+                float baselineDown = (item.LineHeight - (_fonts.AscentEm + _fonts.DescentEm) * size) * 0.5f + _fonts.AscentEm * size;
+                float left = -0.25f * size, right = width * size + 0.25f * size;
+                float top = MathF.Max(0f, -baselineDown + 1.3f * size), bottom = MathF.Min(-item.LineHeight, -baselineDown - 0.5f * size);
+                if (item.Rotation == 0f) return new Vector4(item.Origin.X + left, item.Origin.Y + bottom, item.Origin.X + right, item.Origin.Y + top);
+                float rad = item.Rotation * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+                var box = Empty;
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    var p = item.Origin + Rotate(corner % 2 == 0 ? left : right, corner < 2 ? top : bottom, cos, sin);
+                    box = Union(box, new Vector4(p.X, p.Y, p.X, p.Y));
+                }
+                return box;
+            }
+            default:
+            {
+                var o = item.Origin;
+                var a = o + item.AxisX;
+                var b = o + item.AxisY;
+                var c = a + item.AxisY;
+                return new Vector4(MathF.Min(MathF.Min(o.X, a.X), MathF.Min(b.X, c.X)), MathF.Min(MathF.Min(o.Y, a.Y), MathF.Min(b.Y, c.Y)),
+                                   MathF.Max(MathF.Max(o.X, a.X), MathF.Max(b.X, c.X)), MathF.Max(MathF.Max(o.Y, a.Y), MathF.Max(b.Y, c.Y)));
+            }
+        }
     }
 
     // Starts or goes on with a run of quads on one texture; rlgl merges them into one draw.
@@ -230,6 +503,12 @@ public sealed class RaylibRenderer : IDisposable
 
     private void Scissor((int X, int Y, int W, int H) r)
     {
+        if (_damage is { } d)
+        {
+            int x0 = Math.Max(r.X, d.X), y0 = Math.Max(r.Y, d.Y);
+            int x1 = Math.Min(r.X + r.W, d.X + d.W), y1 = Math.Min(r.Y + r.H, d.Y + d.H);
+            r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
         if (_scissorOn && r == _scissor && !PerQuad) return;
         // The scissor change draws what is batched, which ends the run.
         EndRun();
@@ -252,7 +531,7 @@ public sealed class RaylibRenderer : IDisposable
               MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
 
     // Everything new this frame goes into the atlas before the first draw, so its mipmaps are rebuilt once.
-    private void Prepare(RenderList list)
+    private bool Prepare(RenderList list)
     {
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
@@ -262,7 +541,9 @@ public sealed class RaylibRenderer : IDisposable
             else if (item.Sprite is { } sprite) _textures.Get(sprite, PerQuad ? float.MaxValue : PixelsPerTexel(in item, sprite));
         }
         _fonts.Flush();
+        bool changed = _atlas.AnyPageOwingMipmaps;
         _atlas.Commit();
+        return changed;
     }
 
     // How many screen pixels one of the sprite's pixels covers at most; a nine-slice's parts are scaled apart, so it
@@ -462,7 +743,11 @@ public sealed class RaylibRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        DropCanvas();
+        _textures.Dispose();
+    }
 }
 
 /// <summary>One drawn frame's cost in machine-independent counts.</summary>

@@ -52,6 +52,17 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>Pages changed since their mipmaps were last made.</summary>
     public int PagesOwingMipmaps => _pages.Count(p => p.Dirty);
 
+    /// <summary>Whether any page changed since its mipmaps were made (without the allocation of counting them).</summary>
+    public bool AnyPageOwingMipmaps
+    {
+        get
+        {
+            foreach (var page in _pages)
+                if (page.Dirty) return true;
+            return false;
+        }
+    }
+
     /// <summary>Copies straight-alpha RGBA pixels into a page; edge pixels are repeated into the padding so filtering at the border never picks up a neighbour.</summary>
     public (int Page, Rectangle Rect) Add(ReadOnlySpan<byte> rgba, int width, int height, bool glyph)
     {

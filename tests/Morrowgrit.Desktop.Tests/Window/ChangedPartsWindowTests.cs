@@ -1,0 +1,73 @@
+namespace Morrowgrit.Desktop.Tests.Window;
+
+/// <summary>
+/// Drawing only where a frame changed paints the same pictures as drawing every frame whole: through the title, taps
+/// in play (pieces flying, numbers rising, counters changing), the item and upgrade panels opening and the map.
+/// </summary>
+[Collection("window")]
+public sealed class ChangedPartsWindowTests : IDisposable
+{
+    private readonly VirtualDisplay _x;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "morrowgrit-parts-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public ChangedPartsWindowTests(VirtualDisplay x)
+    {
+        _x = x;
+        Directory.CreateDirectory(_dir);
+    }
+
+    private string At(string name) => Path.Combine(_dir, name);
+
+    private static readonly int[] ShotFrames = [8, 26, 31, 37, 43, 52, 61, 74, 90, 101, 118, 135];
+
+    [SkippableFact]
+    public void DrawingOnlyTheChangesPaintsWhatDrawingEverythingPaints()
+    {
+        _x.SkipIfUnavailable();
+        Shoot("parts", whole: false);
+        Shoot("whole", whole: true);
+        foreach (var frame in ShotFrames)
+        {
+            var parts = Picture.Load(At($"parts-{frame}.png"));
+            var whole = Picture.Load(At($"whole-{frame}.png"));
+            Assert.True(whole.DistinctColours() >= 8, $"frame {frame}: hardly anything drawn");
+            // The offscreen picture may round a blend a level differently; anything left over from an earlier frame is far more.
+            int off = 0, worst = 0;
+            for (int i = 0; i < parts.Rgba.Length; i += 4)
+            {
+                int d = 0;
+                for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(parts.Rgba[i + c] - whole.Rgba[i + c]));
+                worst = Math.Max(worst, d);
+                if (d > 3) off++;
+            }
+            Assert.True(off == 0, $"frame {frame}: {off} pixels differ by more than 3 levels (worst {worst})");
+        }
+    }
+
+    private void Shoot(string name, bool whole)
+    {
+        var script = new List<string>
+        {
+            "at 10 tap-name TermsAcceptButton",
+            "at 20 tap-name TouchToStart",
+            "at 45 tap-name ItemMenuButton",
+            "at 75 tap-name ItemUpgradeCloseButton",
+            "at 85 tap-name UpgradeMenuButton",
+            "at 115 tap-name UpgradeCloseButton",
+            "at 125 tap-name MapMenuButton",
+        };
+        for (int f = 24; f < 44; f += 3) script.Add($"at {f} tap 540 1000");
+        script.AddRange(ShotFrames.Select(f => $"at {f} screenshot {At($"{name}-{f}.png")}"));
+        File.WriteAllLines(At(name + ".txt"), script);
+        var env = new Dictionary<string, string> { [DesktopHost.WholeFramesVariable] = whole ? "1" : "0" };
+        using var game = new GameProcess(_x.Display!, At(name + "-data"), env, "--script", At(name + ".txt"), "--frames", "140");
+        int code = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+}
