@@ -137,7 +137,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; an overlay keeps what is already drawn behind it.</summary>
     public void Draw(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
-        bool canvas = !overlay && !PerQuad && OnlyChanges && Canvas(windowWidth, windowHeight);
+        // The first frame goes straight to the window: making the canvas and the copy's shaders would hold it back.
+        bool canvas = !overlay && !PerQuad && OnlyChanges && _drawnBefore && Canvas(windowWidth, windowHeight);
+        _drawnBefore = true;
         _box = new Letterbox(windowWidth, windowHeight, list.Size);
         // Compared before the hidden-item pass rewrites the list; the whole frame is drawn unless the canvas holds
         // the last one, drawn in its final form, in a window of this size.
@@ -261,6 +263,7 @@ public sealed class RaylibRenderer : IDisposable
     public bool OnlyChanges { get; set; } = true;
 
     private uint _canvas, _canvasColor;
+    private bool _drawnBefore;
     private int _canvasWidth, _canvasHeight;
     private bool _canvasWhole;
     private (int X, int Y, int W, int H)? _damage;
