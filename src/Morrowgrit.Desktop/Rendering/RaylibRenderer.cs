@@ -449,14 +449,7 @@ public sealed class RaylibRenderer : IDisposable
                 return box;
             }
             default:
-            {
-                var o = item.Origin;
-                var a = o + item.AxisX;
-                var b = o + item.AxisY;
-                var c = a + item.AxisY;
-                return new Vector4(MathF.Min(MathF.Min(o.X, a.X), MathF.Min(b.X, c.X)), MathF.Min(MathF.Min(o.Y, a.Y), MathF.Min(b.Y, c.Y)),
-                                   MathF.Max(MathF.Max(o.X, a.X), MathF.Max(b.X, c.X)), MathF.Max(MathF.Max(o.Y, a.Y), MathF.Max(b.Y, c.Y)));
-            }
+                return item.ShapeBounds;
         }
     }
 

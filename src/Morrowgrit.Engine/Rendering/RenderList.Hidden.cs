@@ -439,13 +439,7 @@ public sealed partial class RenderList
             float m = it.FontSize;
             return new Vector4(it.Origin.X - m, it.Origin.Y - it.LineHeight - m, it.Origin.X + width + m, it.Origin.Y + m);
         }
-        var o = it.Origin;
-        var a = o + it.AxisX;
-        var b = o + it.AxisY;
-        var c = a + it.AxisY;
-        return new Vector4(
-            MathF.Min(MathF.Min(o.X, a.X), MathF.Min(b.X, c.X)), MathF.Min(MathF.Min(o.Y, a.Y), MathF.Min(b.Y, c.Y)),
-            MathF.Max(MathF.Max(o.X, a.X), MathF.Max(b.X, c.X)), MathF.Max(MathF.Max(o.Y, a.Y), MathF.Max(b.Y, c.Y)));
+        return it.ShapeBounds;
     }
 
     private static Vector4 Intersect(Vector4 a, Vector4 b) =>

@@ -173,14 +173,8 @@ public sealed partial class RenderList
             case RenderItemKind.PopClip:
                 return false;
             default:
-                var o = it.Origin;
-                var a = o + it.AxisX;
-                var b = o + it.AxisY;
-                var c = a + it.AxisY;
-                x0 = MathF.Min(MathF.Min(o.X, a.X), MathF.Min(b.X, c.X));
-                y0 = MathF.Min(MathF.Min(o.Y, a.Y), MathF.Min(b.Y, c.Y));
-                x1 = MathF.Max(MathF.Max(o.X, a.X), MathF.Max(b.X, c.X));
-                y1 = MathF.Max(MathF.Max(o.Y, a.Y), MathF.Max(b.Y, c.Y));
+                var box = it.ShapeBounds;
+                (x0, y0, x1, y1) = (box.X, box.Y, box.Z, box.W);
                 break;
         }
         return x1 <= clip.X || x0 >= clip.Z || y1 <= clip.Y || y0 >= clip.W;
@@ -281,6 +275,20 @@ public struct RenderItem
 
     /// <summary>Clip rectangle: min x, min y, max x, max y.</summary>
     public Vector4 Clip;
+
+    /// <summary>The box around the item's parallelogram (min x, min y, max x, max y); for shapes, not text or clips.</summary>
+    public readonly Vector4 ShapeBounds
+    {
+        get
+        {
+            var o = Origin;
+            var a = o + AxisX;
+            var b = o + AxisY;
+            var c = a + AxisY;
+            return new Vector4(MathF.Min(MathF.Min(o.X, a.X), MathF.Min(b.X, c.X)), MathF.Min(MathF.Min(o.Y, a.Y), MathF.Min(b.Y, c.Y)),
+                               MathF.Max(MathF.Max(o.X, a.X), MathF.Max(b.X, c.X)), MathF.Max(MathF.Max(o.Y, a.Y), MathF.Max(b.Y, c.Y)));
+        }
+    }
 
     public readonly ReadOnlySpan<char> TextSpan =>
         Chars is not null ? Chars.AsSpan(TextStart, TextLength) : Text is null ? default : Text.AsSpan(TextStart, TextLength);
