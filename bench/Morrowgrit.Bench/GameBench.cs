@@ -101,13 +101,7 @@ public static class PixelCount
                 }
                 default:
                 {
-                    var o = item.Origin;
-                    var a = o + item.AxisX;
-                    var b = o + item.AxisY;
-                    var c = a + item.AxisY;
-                    var box = new System.Numerics.Vector4(
-                        MathF.Min(MathF.Min(o.X, a.X), MathF.Min(b.X, c.X)), MathF.Min(MathF.Min(o.Y, a.Y), MathF.Min(b.Y, c.Y)),
-                        MathF.Max(MathF.Max(o.X, a.X), MathF.Max(b.X, c.X)), MathF.Max(MathF.Max(o.Y, a.Y), MathF.Max(b.Y, c.Y)));
+                    var box = item.ShapeBounds;
                     // A turned quad fills its true share of the box it is clipped in.
                     float boxArea = (box.Z - box.X) * (box.W - box.Y);
                     float own = MathF.Abs(item.AxisX.X * item.AxisY.Y - item.AxisX.Y * item.AxisY.X);

@@ -73,14 +73,18 @@ public sealed class RaylibRenderer : IDisposable
     /// </summary>
     public bool AlreadyShows(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
-        if (PerQuad || !_shownWhole || _repeats >= RepeatsAtMost || _shownWindow != (windowWidth, windowHeight, overlay)) return false;
+        if (PerQuad || _repeats >= RepeatsAtMost || !ShownLike(list, windowWidth, windowHeight, overlay)) return false;
         var items = list.Items;
-        if (items.Length != _shownCount || list.Size != _shownSize || !list.Background.Equals(_shownBackground)) return false;
+        if (items.Length != _shownCount) return false;
         for (int i = 0; i < items.Length; i++)
             if (!SameAsShown(in items[i], i)) return false;
         _repeats++;
         return true;
     }
+
+    // The last list was drawn whole and final, in a window of this size, on the same frame and background.
+    private bool ShownLike(RenderList list, int windowWidth, int windowHeight, bool overlay) =>
+        _shownWhole && _shownWindow == (windowWidth, windowHeight, overlay) && list.Size == _shownSize && list.Background.Equals(_shownBackground);
 
     private bool SameAsShown(in RenderItem a, int shown)
     {
@@ -143,8 +147,7 @@ public sealed class RaylibRenderer : IDisposable
         _box = new Letterbox(windowWidth, windowHeight, list.Size);
         // Compared before the hidden-item pass rewrites the list; the whole frame is drawn unless the canvas holds
         // the last one, drawn in its final form, in a window of this size.
-        bool partly = canvas && _canvasWhole && _shownWhole && _shownWindow == (windowWidth, windowHeight, false) &&
-                      list.Size == _shownSize && list.Background.Equals(_shownBackground);
+        bool partly = canvas && _canvasWhole && ShownLike(list, windowWidth, windowHeight, overlay: false);
         _changes.Clear();
         if (partly) Changed(list);
         Remember(list, windowWidth, windowHeight, overlay);
@@ -156,7 +159,8 @@ public sealed class RaylibRenderer : IDisposable
         // New pictures and glyphs remake their pages' mipmaps, which the rest of a page's pictures are sampled from too.
         if (Prepare(list) || _textures.Uploaded != uploaded) partly = false;
         _stats = default;
-        _stats.FramePixels = (double)FrameRect().W * FrameRect().H;
+        var frame = FrameRect();
+        _stats.FramePixels = (double)frame.W * frame.H;
         if (canvas)
         {
             Rlgl.DrawRenderBatchActive();

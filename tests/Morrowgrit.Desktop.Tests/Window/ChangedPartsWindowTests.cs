@@ -32,14 +32,7 @@ public sealed class ChangedPartsWindowTests : IDisposable
             var whole = Picture.Load(At($"whole-{frame}.png"));
             Assert.True(whole.DistinctColours() >= 8, $"frame {frame}: hardly anything drawn");
             // The offscreen picture may round a blend a level differently; anything left over from an earlier frame is far more.
-            int off = 0, worst = 0;
-            for (int i = 0; i < parts.Rgba.Length; i += 4)
-            {
-                int d = 0;
-                for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(parts.Rgba[i + c] - whole.Rgba[i + c]));
-                worst = Math.Max(worst, d);
-                if (d > 3) off++;
-            }
+            var (off, worst) = parts.DifferencesOver(whole, 3);
             Assert.True(off == 0, $"frame {frame}: {off} pixels differ by more than 3 levels (worst {worst})");
         }
     }

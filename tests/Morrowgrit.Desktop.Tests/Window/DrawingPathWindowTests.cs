@@ -31,14 +31,7 @@ public sealed class DrawingPathWindowTests : IDisposable
             var slow = Picture.Load(At($"slow-{screen}.png"));
             Assert.True(fast.DistinctColours() >= 8, $"{screen}: hardly anything drawn");
             // Filtering may move an edge pixel by a few levels; anything further is a drawing fault.
-            int off = 0, worst = 0;
-            for (int i = 0; i < fast.Rgba.Length; i += 4)
-            {
-                int d = 0;
-                for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(fast.Rgba[i + c] - slow.Rgba[i + c]));
-                worst = Math.Max(worst, d);
-                if (d > 24) off++;
-            }
+            var (off, worst) = fast.DifferencesOver(slow, 24);
             double share = off / (double)(fast.Width * fast.Height);
             Assert.True(share < 0.002, $"{screen}: {off} pixels ({share:P2}) differ by more than 24 levels (worst {worst})");
         }

@@ -51,6 +51,22 @@ public sealed class Picture
         return set.Count;
     }
 
+    /// <summary>Pixels whose largest channel difference from the other picture exceeds <paramref name="levels"/>, and
+    /// the largest difference anywhere.</summary>
+    public (int Off, int Worst) DifferencesOver(Picture other, int levels)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int off = 0, worst = 0;
+        for (int i = 0; i < Rgba.Length; i += 4)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(Rgba[i + c] - other.Rgba[i + c]));
+            worst = Math.Max(worst, d);
+            if (d > levels) off++;
+        }
+        return (off, worst);
+    }
+
     /// <summary>How many pixels differ from the other picture of the same size.</summary>
     public int DifferingPixels(Picture other, int x0 = 0, int y0 = 0, int w = -1, int h = -1)
     {
