@@ -45,7 +45,7 @@ public static partial class WindowGameBench
             using var atlas = new TextureAtlas();
             using var fonts = new FontSet(Path.Combine(DesktopHost.AssetsDirectory, "fonts"), atlas);
             FontMetrics.Current = fonts.Metrics;
-            using var renderer = new RaylibRenderer(fonts, atlas);
+            using var renderer = new RaylibRenderer(fonts, atlas) { PaintsInPlace = true };
             var assets = new AssetSpriteProvider(DesktopHost.AssetsDirectory);
 
             double empty = EmptyFrames(Frames, out double emptyMain);
@@ -130,7 +130,7 @@ public static partial class WindowGameBench
                 renderer.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             double t3 = ThreadCpu();
-            if (repeat) Raylib.PollInputEvents();
+            if (repeat || renderer.Present()) Raylib.PollInputEvents();
             else Raylib.EndDrawing();
             double t4 = ThreadCpu();
             if (f < 0) continue;

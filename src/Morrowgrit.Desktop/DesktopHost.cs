@@ -36,6 +36,11 @@ public sealed class DesktopHost : IDisposable
     public const string SlowDrawingVariable = "MORROWGRIT_SLOW_DRAWING";
     /// <summary>Set to 1, every frame is drawn whole, straight into the window, rather than only where it changed.</summary>
     public const string WholeFramesVariable = "MORROWGRIT_WHOLE_FRAMES";
+    /// <summary>Set to 1, frames reach the window by a swap even where the driver could copy just what changed.</summary>
+    public const string SwappedFramesVariable = "MORROWGRIT_SWAPPED_FRAMES";
+    /// <summary>Set to 1, screenshots are read from what the window shows once the frame is on it (its front buffer)
+    /// rather than from the frame as drawn.</summary>
+    public const string ShotsFromWindowVariable = "MORROWGRIT_SHOTS_FROM_WINDOW";
 
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<ScriptAction> _script;
@@ -126,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         var played = _world!.Clock;
         _renderer.Textures.Clock = () => played.Realtime;
         if (Environment.GetEnvironmentVariable(WholeFramesVariable) == "1") _renderer.OnlyChanges = false;
+        _renderer.PaintsInPlace = Environment.GetEnvironmentVariable(SwappedFramesVariable) != "1";
         if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
         {
             // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
@@ -340,9 +346,20 @@ public sealed class DesktopHost : IDisposable
                 // The shooter's arena is drawn in 3D first; the display goes over it.
                 bool arena = _arena != null && _arena.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
-                TakeDueScreenshots(world.Clock.FrameCount, last_);
-                Raylib.EndDrawing();
-                _lastPresented = Stopwatch.GetTimestamp();
+                bool fromWindow = shot && Environment.GetEnvironmentVariable(ShotsFromWindowVariable) == "1";
+                if (!fromWindow) TakeDueScreenshots(world.Clock.FrameCount, last_);
+                if (_renderer.Present())
+                {
+                    // No swap to wait on.
+                    Raylib.PollInputEvents();
+                    if (!_options.Deterministic) WaitForNextFrame();
+                }
+                else
+                {
+                    Raylib.EndDrawing();
+                    _lastPresented = Stopwatch.GetTimestamp();
+                }
+                if (fromWindow) TakeDueScreenshots(world.Clock.FrameCount, last_, fromWindow: true);
             }
             if (drawn == 1)
             {
@@ -502,19 +519,19 @@ public sealed class DesktopHost : IDisposable
         return found;
     }
 
-    private void TakeDueScreenshots(int frame, bool lastFrame)
+    private void TakeDueScreenshots(int frame, bool lastFrame, bool fromWindow = false)
     {
         if (_pendingShots.Count == 0 && !(lastFrame && _options.ScreenshotPath != null)) return;
         // Read what this frame drew before the buffers swap.
         Rlgl.DrawRenderBatchActive();
-        foreach (var path in _pendingShots) SaveScreen(path, frame);
+        foreach (var path in _pendingShots) SaveScreen(path, frame, fromWindow);
         _pendingShots.Clear();
-        if (lastFrame && _options.ScreenshotPath != null) SaveScreen(_options.ScreenshotPath, frame);
+        if (lastFrame && _options.ScreenshotPath != null) SaveScreen(_options.ScreenshotPath, frame, fromWindow);
     }
 
-    private static void SaveScreen(string path, int frame)
+    private static void SaveScreen(string path, int frame, bool fromWindow)
     {
-        var image = Raylib.LoadImageFromScreen();
+        var image = (fromWindow ? WindowCopy.ReadWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : null) ?? Raylib.LoadImageFromScreen();
         try
         {
             if (!Raylib.ExportImage(image, path)) Log.Error($"could not write the screenshot {path}");

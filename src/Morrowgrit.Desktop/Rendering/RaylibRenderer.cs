@@ -79,6 +79,7 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
             if (!SameAsShown(in items[i], i)) return false;
         _repeats++;
+        _framesSinceWholeCopy++;
         return true;
     }
 
@@ -141,13 +142,14 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; an overlay keeps what is already drawn behind it.</summary>
     public void Draw(RenderList list, int windowWidth, int windowHeight, bool overlay = false)
     {
+        bool inPlace = !overlay && !PerQuad && OnlyChanges && PaintsInPlace && Copier() != null;
         // The first frame goes straight to the window: making the canvas and the copy's shaders would hold it back.
-        bool canvas = !overlay && !PerQuad && OnlyChanges && _drawnBefore && Canvas(windowWidth, windowHeight);
+        bool canvas = !inPlace && !overlay && !PerQuad && OnlyChanges && _drawnBefore && Canvas(windowWidth, windowHeight);
         _drawnBefore = true;
         _box = new Letterbox(windowWidth, windowHeight, list.Size);
-        // Compared before the hidden-item pass rewrites the list; the whole frame is drawn unless the canvas holds
-        // the last one, drawn in its final form, in a window of this size.
-        bool partly = canvas && _canvasWhole && ShownLike(list, windowWidth, windowHeight, overlay: false);
+        // Compared before the hidden-item pass rewrites the list; the whole frame is drawn unless the back buffer or
+        // the canvas holds the last one, drawn in its final form, in a window of this size.
+        bool partly = (inPlace ? _backHolds : canvas && _canvasWhole) && ShownLike(list, windowWidth, windowHeight, overlay: false);
         _changes.Clear();
         if (partly) Changed(list);
         Remember(list, windowWidth, windowHeight, overlay);
@@ -167,6 +169,7 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.EnableFramebuffer(_canvas);
         }
         Rlgl.DisableBackfaceCulling();
+        _painted.Clear();
         if (!partly) Paint(list, windowWidth, windowHeight, overlay, null, skip: false);
         else
         {
@@ -176,9 +179,12 @@ public sealed class RaylibRenderer : IDisposable
             foreach (var change in _changes)
             {
                 var r = Grow(_box.ToScreenRect(change), windowWidth, windowHeight);
-                if (r.W > 0 && r.H > 0) Paint(list, windowWidth, windowHeight, overlay, r, skip);
+                if (r.W <= 0 || r.H <= 0) continue;
+                Paint(list, windowWidth, windowHeight, overlay, r, skip);
+                _painted.Add(r);
             }
         }
+        (_drawnInPlace, _drawnWhole, _drawnWidth, _drawnHeight) = (inPlace, !partly, windowWidth, windowHeight);
         Rlgl.EnableBackfaceCulling();
         // Drawn without mipmaps that are still to come, the same list looks different next frame.
         _shownWhole = !_atlas.DeferMipmaps && _textures.OwedMipmaps == 0;
@@ -259,12 +265,75 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Frames are drawn into a picture of the renderer's own that outlives them, and only where they differ from the
-    /// last one (what changed, moved, came or went), then copied to the window whole. A window's back buffer holds
-    /// nothing dependable after a swap, so this is the way to keep what did not change; a copy costs a fraction of
-    /// painting the frame.
+    /// Frames are painted only where they differ from the last one (what changed, moved, came or went), over a
+    /// picture that outlives them: the window's back buffer when painting in place (see <see cref="PaintsInPlace"/>),
+    /// else a canvas of the renderer's own, copied to the window whole, since a back buffer holds nothing dependable
+    /// after a swap. A copy costs a fraction of painting the frame.
     /// </summary>
     public bool OnlyChanges { get; set; } = true;
+
+    /// <summary>
+    /// Whether frames may be painted straight into the window's back buffer and shown by copying the rectangles that
+    /// changed, with no swap (the back buffer then keeps the last frame and needs no canvas or whole copy). Taken only
+    /// where the driver can copy rectangles and draws in software; otherwise frames go through the canvas and a swap.
+    /// A renderer drawing in place must have each frame shown through <see cref="Present"/>.
+    /// </summary>
+    public bool PaintsInPlace { get; set; }
+
+    private WindowCopy? _copier;
+    private bool _copierLooked;
+    private bool _backHolds, _drawnInPlace, _drawnWhole;
+    private int _drawnWidth, _drawnHeight, _framesSinceWholeCopy;
+    private bool _bufferKnown;
+    private (int Width, int Height) _bufferSize;
+    private readonly List<(int X, int Y, int W, int H)> _painted = new(MaxChanges);
+
+    private WindowCopy? Copier()
+    {
+        if (_copierLooked) return _copier;
+        _copierLooked = true;
+        _copier = WindowCopy.TryOpen();
+        if (_copier != null) Morrowgrit.Engine.Services.Log.Info("frames are painted in place and shown by copying what changed");
+        return _copier;
+    }
+
+    /// <summary>
+    /// Shows the frame just drawn. True when done here: a frame painted in place is copied to the window where it was
+    /// painted (whole when painted whole, and now and then anyway, so a part of the window another one covered comes
+    /// back). False when the caller is to swap the buffers (Raylib.EndDrawing), after which the back buffer holds
+    /// nothing dependable.
+    /// </summary>
+    public bool Present()
+    {
+        bool inPlace = _drawnInPlace;
+        _drawnInPlace = false;
+        if (inPlace && !_bufferKnown)
+        {
+            // The driver sizes the back buffer to the window on the first frame after a swap (or the first of all)
+            // and keeps that size until the next swap; a copy reaching past it is an error that ends the program.
+            _bufferSize = _copier!.Size();
+            _bufferKnown = true;
+        }
+        if (!inPlace || _bufferSize != (_drawnWidth, _drawnHeight))
+        {
+            // A window of a new size gets a back buffer of that size from the swap.
+            _backHolds = false;
+            _bufferKnown = false;
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_drawnWhole || ++_framesSinceWholeCopy > RepeatsAtMost)
+        {
+            _copier!.Copy(0, 0, _drawnWidth, _drawnHeight, _drawnHeight);
+            _framesSinceWholeCopy = 0;
+        }
+        else
+        {
+            foreach (var r in _painted) _copier!.Copy(r.X, r.Y, r.W, r.H, _drawnHeight);
+        }
+        _backHolds = true;
+        return true;
+    }
 
     private uint _canvas, _canvasColor;
     private bool _drawnBefore;

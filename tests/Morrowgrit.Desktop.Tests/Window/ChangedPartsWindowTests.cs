@@ -2,7 +2,9 @@ namespace Morrowgrit.Desktop.Tests.Window;
 
 /// <summary>
 /// Drawing only where a frame changed paints the same pictures as drawing every frame whole: through the title, taps
-/// in play (pieces flying, numbers rising, counters changing), the item and upgrade panels opening and the map.
+/// in play (pieces flying, numbers rising, counters changing), the item and upgrade panels opening and the map. Both
+/// ways of keeping the last frame are held to it: painting in the window's back buffer and copying the changes to the
+/// window (read back from the window itself), and painting an offscreen picture that is swapped in whole.
 /// </summary>
 [Collection("window")]
 public sealed class ChangedPartsWindowTests : IDisposable
@@ -24,20 +26,23 @@ public sealed class ChangedPartsWindowTests : IDisposable
     public void DrawingOnlyTheChangesPaintsWhatDrawingEverythingPaints()
     {
         _x.SkipIfUnavailable();
-        Shoot("parts", whole: false);
-        Shoot("whole", whole: true);
+        Shoot("parts", (DesktopHost.ShotsFromWindowVariable, "1"));
+        Shoot("swapped", (DesktopHost.SwappedFramesVariable, "1"));
+        Shoot("whole", (DesktopHost.WholeFramesVariable, "1"));
         foreach (var frame in ShotFrames)
         {
-            var parts = Picture.Load(At($"parts-{frame}.png"));
             var whole = Picture.Load(At($"whole-{frame}.png"));
             Assert.True(whole.DistinctColours() >= 8, $"frame {frame}: hardly anything drawn");
-            // The offscreen picture may round a blend a level differently; anything left over from an earlier frame is far more.
-            var (off, worst) = parts.DifferencesOver(whole, 3);
-            Assert.True(off == 0, $"frame {frame}: {off} pixels differ by more than 3 levels (worst {worst})");
+            foreach (var way in new[] { "parts", "swapped" })
+            {
+                // The offscreen picture may round a blend a level differently; anything left over from an earlier frame is far more.
+                var (off, worst) = Picture.Load(At($"{way}-{frame}.png")).DifferencesOver(whole, 3);
+                Assert.True(off == 0, $"{way}, frame {frame}: {off} pixels differ by more than 3 levels (worst {worst})");
+            }
         }
     }
 
-    private void Shoot(string name, bool whole)
+    private void Shoot(string name, (string Name, string Value) setting)
     {
         var script = new List<string>
         {
@@ -52,7 +57,7 @@ public sealed class ChangedPartsWindowTests : IDisposable
         for (int f = 24; f < 44; f += 3) script.Add($"at {f} tap 540 1000");
         script.AddRange(ShotFrames.Select(f => $"at {f} screenshot {At($"{name}-{f}.png")}"));
         File.WriteAllLines(At(name + ".txt"), script);
-        var env = new Dictionary<string, string> { [DesktopHost.WholeFramesVariable] = whole ? "1" : "0" };
+        var env = new Dictionary<string, string> { [setting.Name] = setting.Value };
         using var game = new GameProcess(_x.Display!, At(name + "-data"), env, "--script", At(name + ".txt"), "--frames", "140");
         int code = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}; output:\n{game.Output}");

@@ -21,6 +21,12 @@ public sealed class Picture
         Assert.True(File.Exists(path), $"no screenshot at {path}");
         var image = Raylib.LoadImage(path);
         Assert.True(image.Data != null && image.Width > 0, $"{path} is not a readable PNG");
+        return Taking(image);
+    }
+
+    /// <summary>The image's pixels; the image is unloaded.</summary>
+    public static unsafe Picture Taking(Image image)
+    {
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
