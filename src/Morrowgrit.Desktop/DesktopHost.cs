@@ -132,6 +132,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Textures.Clock = () => played.Realtime;
         if (Environment.GetEnvironmentVariable(WholeFramesVariable) == "1") _renderer.OnlyChanges = false;
         _renderer.PaintsInPlace = Environment.GetEnvironmentVariable(SwappedFramesVariable) != "1";
+        _shotsFromWindow = Environment.GetEnvironmentVariable(ShotsFromWindowVariable) == "1";
         if (Environment.GetEnvironmentVariable(SlowDrawingVariable) == "1")
         {
             // The drawing before its speed-ups, for the window test that holds the two pictures side by side.
@@ -346,7 +347,7 @@ public sealed class DesktopHost : IDisposable
                 // The shooter's arena is drawn in 3D first; the display goes over it.
                 bool arena = _arena != null && _arena.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _renderer!.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay: arena);
-                bool fromWindow = shot && Environment.GetEnvironmentVariable(ShotsFromWindowVariable) == "1";
+                bool fromWindow = shot && _shotsFromWindow;
                 if (!fromWindow) TakeDueScreenshots(world.Clock.FrameCount, last_);
                 if (_renderer.Present())
                 {
@@ -488,6 +489,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     private readonly List<string> _pendingShots = new();
+    private bool _shotsFromWindow;
 
     private void Tap(Vector2 position, int frame)
     {
@@ -522,7 +524,7 @@ public sealed class DesktopHost : IDisposable
     private void TakeDueScreenshots(int frame, bool lastFrame, bool fromWindow = false)
     {
         if (_pendingShots.Count == 0 && !(lastFrame && _options.ScreenshotPath != null)) return;
-        // Read what this frame drew before the buffers swap.
+        // What this frame drew, read before the buffers swap, or what the window shows once it is on it.
         Rlgl.DrawRenderBatchActive();
         foreach (var path in _pendingShots) SaveScreen(path, frame, fromWindow);
         _pendingShots.Clear();
